@@ -1,0 +1,151 @@
+using System.Text.Json;
+
+namespace Heliox.Platform;
+
+/// <summary>A frame of a sprite sheet: a rectangle of a texture with a pivot.</summary>
+public sealed class Sprite
+{
+    /// <summary>"sheet:frame".</summary>
+    public string Name { get; init; }
+    public int Texture { get; init; }
+    public int X { get; init; }
+    public int Y { get; init; }
+    public int W { get; init; }
+    public int H { get; init; }
+    /// <summary>Pivot in pixels from the frame's top-left.</summary>
+    public float PivotX { get; init; }
+    public float PivotY { get; init; }
+    public override string ToString() => Name;
+}
+
+/// <summary>A sound asset, by name ("jump", "alpha_intro"); the host holds its samples.</summary>
+public sealed class SoundClip
+{
+    public string Name { get; init; }
+    /// <summary>Path under the content folder ("sounds/jump.wav").</summary>
+    public string Path { get; init; }
+    public float Length { get; init; }
+    public bool IsMusic { get; init; }
+    public bool Loops { get; init; }
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// The content folder: sprite sheets, sounds and other data files, read on first use and cached.
+/// Lookups by name happen when rooms are built, never per frame.
+/// </summary>
+public sealed class Content
+{
+    private readonly Dictionary<string, Dictionary<string, Sprite>> sheets = new(StringComparer.Ordinal);
+    private Dictionary<string, SoundClip> clips;
+
+    public Content(string root)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    public TextureTable Textures { get; } = new();
+
+    /// <summary>Finds the content folder: $HELIOX_CONTENT, else the nearest "content" folder above the program or the working directory.</summary>
+    public static string FindRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("HELIOX_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+            {
+                var c = System.IO.Path.Combine(d.FullName, "content");
+                if (Directory.Exists(System.IO.Path.Combine(c, "sprites")) || Directory.Exists(System.IO.Path.Combine(c, "rooms"))) return c;
+            }
+        }
+        return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>Full path of a file under the content folder. Refuses paths that leave the folder.</summary>
+    public string PathOf(string relative)
+    {
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
+        if (!full.StartsWith(Root, StringComparison.Ordinal))
+            throw new InvalidDataException($"content path '{relative}' leaves the content folder");
+        return full;
+    }
+
+    public bool Exists(string relative) => File.Exists(PathOf(relative));
+
+    public string ReadText(string relative) => File.ReadAllText(PathOf(relative));
+
+    /// <summary>A sprite by "sheet:frame", or null when the sheet or frame does not exist.</summary>
+    public Sprite GetSprite(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        int colon = name.IndexOf(':');
+        if (colon <= 0) return null;
+        var sheet = Sheet(name[..colon]);
+        return sheet != null && sheet.TryGetValue(name[(colon + 1)..], out var s) ? s : null;
+    }
+
+    /// <summary>Every frame of a sheet, by frame name (null when there is no such sheet).</summary>
+    public IReadOnlyDictionary<string, Sprite> Sheet(string sheetName)
+    {
+        if (sheets.TryGetValue(sheetName, out var s)) return s;
+        var rel = $"sprites/{sheetName}.json";
+        if (!RoomNames.IsValid(sheetName) || !Exists(rel)) { sheets[sheetName] = null; return null; }
+        s = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(ReadText(rel));
+        var image = doc.RootElement.GetProperty("image").GetString();
+        int tex = Textures.Handle("sprites/" + image);
+        foreach (var f in doc.RootElement.GetProperty("frames").EnumerateObject())
+        {
+            var v = f.Value;
+            s[f.Name] = new Sprite
+            {
+                Name = sheetName + ":" + f.Name,
+                Texture = tex,
+                X = v.GetProperty("x").GetInt32(),
+                Y = v.GetProperty("y").GetInt32(),
+                W = v.GetProperty("w").GetInt32(),
+                H = v.GetProperty("h").GetInt32(),
+                PivotX = v.TryGetProperty("px", out var px) ? px.GetSingle() : 0,
+                PivotY = v.TryGetProperty("py", out var py) ? py.GetSingle() : 0,
+            };
+        }
+        sheets[sheetName] = s;
+        return s;
+    }
+
+    /// <summary>A sound clip by name, or null.</summary>
+    public SoundClip GetClip(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (clips == null) LoadClips();
+        return clips.TryGetValue(name, out var c) ? c : null;
+    }
+
+    private void LoadClips()
+    {
+        clips = new Dictionary<string, SoundClip>(StringComparer.Ordinal);
+        const string index = "sounds/sounds.json";
+        if (!Exists(index)) return;
+        using var doc = JsonDocument.Parse(ReadText(index));
+        // Accept either { "name": { ... } } or [ { "name": ..., ... } ].
+        IEnumerable<(string, JsonElement)> entries = doc.RootElement.ValueKind == JsonValueKind.Object
+            ? doc.RootElement.EnumerateObject().Select(p => (p.Name, p.Value))
+            : doc.RootElement.EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e));
+        foreach (var (rawName, v) in entries)
+        {
+            var name = rawName.EndsWith(".wav", StringComparison.Ordinal) ? rawName[..^4] : rawName;
+            clips[name] = new SoundClip
+            {
+                Name = name,
+                Path = v.TryGetProperty("file", out var file) ? "sounds/" + file.GetString() : $"sounds/{name}.wav",
+                Length = v.TryGetProperty("length", out var len) ? len.GetSingle() : 0,
+                IsMusic = v.TryGetProperty("kind", out var kind) && kind.GetString() == "music",
+                Loops = v.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True
+                    || v.TryGetProperty("loops", out var loops) && loops.ValueKind == JsonValueKind.True,
+            };
+        }
+    }
+}

@@ -1,0 +1,249 @@
+namespace Heliox.Platform;
+
+/// <summary>
+/// The engine: one scene, the clocks, the input snapshot, the store, the seeded random source, the
+/// physics world, delayed calls and room loading. Everything runs on one thread, in
+/// <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>At most this many physics steps run in one frame; a longer stall is dropped, not caught up.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private string requestedRoom;
+    internal readonly List<RoutineSet> RoutineOwners = new();
+    private readonly List<IFrameSystem> systems = new();
+
+    public Engine(IRoomSource rooms, KeyValueStore store = null, ulong seed = 1, IHostServices host = null, Content content = null)
+    {
+        Content = content ?? new Content(Heliox.Platform.Content.FindRoot());
+        Rooms = rooms ?? new CodeRooms();
+        Store = store ?? new KeyValueStore();
+        Random = new GameRandom(seed);
+        Host = host ?? new HeadlessHost();
+        Time = new GameTime();
+        Input = new InputState();
+        Calls = new DelayedCalls(Time);
+        Scene = new Scene(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Content Content { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public KeyValueStore Store { get; }
+    public GameRandom Random { get; }
+    public Scene Scene { get; }
+    public PhysicsWorld Physics { get; }
+    public DelayedCalls Calls { get; }
+    public IRoomSource Rooms { get; }
+    public IHostServices Host { get; }
+
+    /// <summary>Where the input of each frame comes from (the window, an input script, or nothing).</summary>
+    public IInputSource InputSource { get; set; }
+
+    /// <summary>Name of the room that is loaded ("" before the first load).</summary>
+    public string RoomName { get; private set; } = "";
+
+    /// <summary>Counts room loads; lets a system notice that the room changed.</summary>
+    public int RoomLoads { get; private set; }
+
+    /// <summary>The last room-load error, or null.</summary>
+    public string LastRoomError { get; private set; }
+
+    /// <summary>Raised after a room has been built and woken.</summary>
+    public event Action<string> RoomLoaded;
+
+    /// <summary>Adds an engine system (drawing, sound, animation) that wants a call at fixed points of the frame.</summary>
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    public T GetSystem<T>() where T : class
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Asks for a room to be loaded at the end of this frame. A bad or unknown name is logged as one
+    /// clear error and the game stays where it is. Returns whether the request was accepted.
+    /// </summary>
+    public bool LoadRoom(string name)
+    {
+        if (!RoomNames.IsValid(name))
+        {
+            Fail($"cannot load room '{name}': a room name is letters, digits and '_' only");
+            return false;
+        }
+        if (!Rooms.Has(name))
+        {
+            Fail($"cannot load room '{name}': there is no such room");
+            return false;
+        }
+        requestedRoom = name;
+        return true;
+    }
+
+    /// <summary>Loads a room right now, outside the frame loop (program start, tests).</summary>
+    public bool LoadRoomNow(string name)
+    {
+        if (!LoadRoom(name)) return false;
+        return DoRoomLoad();
+    }
+
+    private void Fail(string message)
+    {
+        LastRoomError = message;
+        Log.Error(message);
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds. The order of work, fixed here and nowhere else:
+    /// <list type="number">
+    /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale.</item>
+    /// <item>Input: the snapshot is taken once from <see cref="InputSource"/>.</item>
+    /// <item>First-frame steps of behaviours that became live since the last frame.</item>
+    /// <item>Physics, once per 0.02 s of accumulated game time (at most <see cref="MaxPhysicsStepsPerFrame"/>):
+    ///   physics-step callbacks; the simulation step; contact handlers (enter, stay, leave);
+    ///   routines waiting for the next physics step.</item>
+    /// <item>Per-frame steps (<see cref="Behaviour.Tick"/>) of live behaviours, in order of creation.</item>
+    /// <item>Timed routines whose wait is over, then delayed calls that are due.</item>
+    /// <item>After-update steps (<see cref="Behaviour.AfterTick"/>): the camera follows here.</item>
+    /// <item>Engine systems' end-of-frame work (animation advances, the picture is gathered).</item>
+    /// <item>Destruction asked for during the frame.</item>
+    /// <item>The store is written if anything in it changed.</item>
+    /// <item>A requested room load: everything but the survivors goes, the new room is built and woken.</item>
+    /// </list>
+    /// </summary>
+    public void RunFrame(float realDelta)
+    {
+        // 1. Clocks.
+        Time.FrameCount++;
+        Time.UnscaledDelta = realDelta;
+        Time.UnscaledTimeExact += realDelta;
+        double scaled = (double)realDelta * Time.Scale;
+        Time.Delta = (float)scaled;
+        Time.GameTimeExact += scaled;
+
+        // 2. Input.
+        Input.BeginFrame(InputSource, Time.FrameCount);
+
+        // 3. First-frame steps.
+        Scene.RunPendingStarts();
+
+        // 4. Physics steps.
+        Time.PhysicsAccumulator += scaled;
+        int steps = 0;
+        while (Time.PhysicsAccumulator >= GameTime.PhysicsStep - 1e-9 && steps < MaxPhysicsStepsPerFrame)
+        {
+            Time.PhysicsAccumulator -= GameTime.PhysicsStep;
+            steps++;
+            RunPhysicsStep();
+        }
+        if (steps == MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > GameTime.PhysicsStep)
+            Time.PhysicsAccumulator = 0;
+
+        // 5. Per-frame steps.
+        var tickers = Scene.tickers;
+        int count = tickers.Count;
+        for (int i = 0; i < count && i < tickers.Count; i++)
+        {
+            var b = tickers[i];
+            if (b.started && b.IsLive) b.Tick();
+        }
+
+        // 6. Routines, then delayed calls.
+        ResumeRoutines(afterPhysicsStep: false);
+        Calls.RunDue();
+
+        // 7. After-update steps.
+        var after = Scene.afterTickers;
+        count = after.Count;
+        for (int i = 0; i < count && i < after.Count; i++)
+        {
+            var b = after[i];
+            if (b.started && b.IsLive) b.AfterTick();
+        }
+
+        // 8. Engine systems.
+        foreach (var s in systems) s.EndOfFrame(this);
+
+        // 9. Destruction.
+        Scene.FlushDestroyed();
+        Calls.DropDestroyed();
+
+        // 10. Store.
+        if (Store.Dirty) Store.Flush();
+
+        // 11. Room load.
+        if (requestedRoom != null) DoRoomLoad();
+    }
+
+    private void RunPhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        Time.PhysicsStepCount++;
+        var list = Scene.physicsTickers;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.started && b.IsLive) b.PhysicsStep();
+        }
+        Physics.Step(GameTime.PhysicsStep);
+        Physics.DeliverContacts();
+        ResumeRoutines(afterPhysicsStep: true);
+        Time.InPhysicsStep = false;
+        Scene.RunPendingStarts();
+    }
+
+    private void ResumeRoutines(bool afterPhysicsStep)
+    {
+        var owners = RoutineOwners;
+        int write = 0;
+        // Index loop: sets registered while resuming are appended and kept.
+        for (int i = 0; i < owners.Count; i++)
+        {
+            var set = owners[i];
+            if (set.Resume(afterPhysicsStep)) owners[write++] = set;
+        }
+        owners.RemoveRange(write, owners.Count - write);
+    }
+
+    private bool DoRoomLoad()
+    {
+        string name = requestedRoom;
+        requestedRoom = null;
+        IRoomPlan plan;
+        try
+        {
+            plan = Rooms.Prepare(name);
+        }
+        catch (RoomLoadException e)
+        {
+            Fail($"cannot load room '{name}': {e.Message}");
+            return false;
+        }
+        Scene.ClearForRoomLoad();
+        Calls.DropDestroyed();
+        foreach (var s in systems) s.RoomUnloaded(this);
+        RoomName = name;
+        RoomLoads++;
+        LastRoomError = null;
+        plan.Build(Scene);
+        foreach (var s in systems) s.RoomBuilt(this);
+        RoomLoaded?.Invoke(name);
+        return true;
+    }
+
+    /// <summary>Ends the program after this frame (through the host).</summary>
+    public void Quit() => Host.Quit();
+}
+
+/// <summary>An engine service with work at fixed points of the frame and of room loads.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Called after the after-update steps, before destruction.</summary>
+    void EndOfFrame(Engine engine);
+    void RoomUnloaded(Engine engine) { }
+    void RoomBuilt(Engine engine) { }
+}

@@ -1,0 +1,20 @@
+namespace Heliox.Platform;
+
+/// <summary>What the game may ask of the program that runs it.</summary>
+public interface IHostServices
+{
+    /// <summary>Ends the program after the current frame.</summary>
+    void Quit();
+
+    /// <summary>Opens a web address in the system browser. Only http and https addresses are opened.</summary>
+    void OpenUrl(string url);
+}
+
+/// <summary>The host of a run without a window: quitting ends the run; web addresses are only logged.</summary>
+public sealed class HeadlessHost : IHostServices
+{
+    public bool QuitRequested { get; private set; }
+    public readonly List<string> OpenedUrls = new();
+    public void Quit() => QuitRequested = true;
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+}

@@ -1,0 +1,139 @@
+namespace Heliox.Platform;
+
+/// <summary>Keyboard keys the game reads (by their names in input scripts: "key:E", "key:Space").</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+/// <summary>The virtual buttons of the game: each is fed by keys and gamepad buttons.</summary>
+public enum Button
+{
+    /// <summary>Jump: Space, Z, K, W, Up arrow or gamepad A.</summary>
+    Jump,
+    /// <summary>Fire: X, J, Left Control or gamepad X.</summary>
+    Fire3,
+    Count,
+}
+
+/// <summary>
+/// What the player does in one frame. The host (window or input script) fills a snapshot once at
+/// the start of the frame; behaviours read went-down, held and went-up from it all frame long.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly bool[] buttons = new bool[(int)Button.Count];
+    private readonly bool[] buttonsBefore = new bool[(int)Button.Count];
+    private readonly bool[] pad = new bool[PadButtons];
+    private readonly bool[] padBefore = new bool[PadButtons];
+    private bool pointerBefore;
+
+    public const int PadButtons = 16;
+
+    /// <summary>The raw horizontal axis: −1, 0 or 1 from keys and the d-pad; the stick's value when it is pushed.</summary>
+    public float Horizontal { get; private set; }
+
+    /// <summary>The raw vertical axis (up is positive).</summary>
+    public float Vertical { get; private set; }
+
+    /// <summary>Horizontal value of the on-screen joystick, −1 to 1 (0 when untouched).</summary>
+    public float Joystick { get; set; }
+
+    /// <summary>Pointer (mouse or touch) position on the low-resolution screen, in pixels from the top-left.</summary>
+    public float PointerX { get; private set; }
+    public float PointerY { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown => PointerHeld && !pointerBefore;
+    public bool PointerUp => !PointerHeld && pointerBefore;
+
+    public bool KeyHeld(Key k) => keys[(int)k];
+    public bool KeyDown(Key k) => keys[(int)k] && !keysBefore[(int)k];
+    public bool KeyUp(Key k) => !keys[(int)k] && keysBefore[(int)k];
+
+    public bool ButtonHeld(Button b) => buttons[(int)b];
+    public bool ButtonDown(Button b) => buttons[(int)b] && !buttonsBefore[(int)b];
+    public bool ButtonUp(Button b) => !buttons[(int)b] && buttonsBefore[(int)b];
+
+    /// <summary>"joystick button N": 0 is gamepad A, 1 is B, 2 is X.</summary>
+    public bool PadHeld(int n) => (uint)n < PadButtons && pad[n];
+    public bool PadDown(int n) => (uint)n < PadButtons && pad[n] && !padBefore[n];
+    public bool PadUp(int n) => (uint)n < PadButtons && !pad[n] && padBefore[n];
+
+    /// <summary>Moves this frame's snapshot to "before" and takes the new one from the source.</summary>
+    internal void BeginFrame(IInputSource source, long frame)
+    {
+        Array.Copy(keys, keysBefore, keys.Length);
+        Array.Copy(buttons, buttonsBefore, buttons.Length);
+        Array.Copy(pad, padBefore, pad.Length);
+        pointerBefore = PointerHeld;
+        var raw = scratch;
+        raw.Clear();
+        source?.Read(frame, raw);
+        Array.Copy(raw.Keys, keys, keys.Length);
+        Array.Copy(raw.Pad, pad, pad.Length);
+        PointerHeld = raw.PointerHeld;
+        PointerX = raw.PointerX;
+        PointerY = raw.PointerY;
+        Joystick = Math.Clamp(raw.Joystick, -1f, 1f);
+
+        // Virtual buttons and axes from their bindings.
+        buttons[(int)Button.Jump] = raw.JumpHeld || keys[(int)Key.Space] || keys[(int)Key.Z] || keys[(int)Key.K]
+            || keys[(int)Key.W] || keys[(int)Key.Up] || pad[0];
+        buttons[(int)Button.Fire3] = raw.FireHeld || keys[(int)Key.X] || keys[(int)Key.J] || keys[(int)Key.LeftControl] || pad[2];
+
+        float h = 0;
+        if (keys[(int)Key.Left] || keys[(int)Key.A]) h -= 1;
+        if (keys[(int)Key.Right] || keys[(int)Key.D]) h += 1;
+        if (raw.PadDpadX != 0) h = raw.PadDpadX;
+        if (MathF.Abs(raw.StickX) > 0.25f) h = raw.StickX;
+        if (raw.Horizontal != 0) h = raw.Horizontal;
+        Horizontal = Math.Clamp(h, -1f, 1f);
+
+        float v = 0;
+        if (keys[(int)Key.Down] || keys[(int)Key.S]) v -= 1;
+        if (keys[(int)Key.Up]) v += 1;
+        if (raw.PadDpadY != 0) v = raw.PadDpadY;
+        if (MathF.Abs(raw.StickY) > 0.25f) v = raw.StickY;
+        Vertical = Math.Clamp(v, -1f, 1f);
+    }
+
+    private readonly RawInput scratch = new();
+}
+
+/// <summary>The raw devices of one frame, as a source reports them.</summary>
+public sealed class RawInput
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly bool[] Pad = new bool[InputState.PadButtons];
+    /// <summary>An explicit value of the "Horizontal" axis (input scripts); 0 leaves keys and pad in charge.</summary>
+    public float Horizontal;
+    public float StickX, StickY;
+    public float PadDpadX, PadDpadY;
+    public float Joystick;
+    public bool JumpHeld, FireHeld;
+    public bool PointerHeld;
+    public float PointerX, PointerY;
+
+    public void Clear()
+    {
+        Array.Clear(Keys);
+        Array.Clear(Pad);
+        Horizontal = StickX = StickY = PadDpadX = PadDpadY = Joystick = 0;
+        JumpHeld = FireHeld = PointerHeld = false;
+        PointerX = PointerY = 0;
+    }
+}
+
+/// <summary>Something that reports the player's devices once a frame: the window, or an input script.</summary>
+public interface IInputSource
+{
+    void Read(long frame, RawInput into);
+}

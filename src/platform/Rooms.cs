@@ -1,0 +1,79 @@
+using System.Text.RegularExpressions;
+
+namespace Heliox.Platform;
+
+/// <summary>A room that could not be read. The message names the file and the place.</summary>
+public sealed class RoomLoadException : Exception
+{
+    public RoomLoadException(string message, Exception inner = null) : base(message, inner) { }
+}
+
+/// <summary>A room read and checked, ready to be built into a scene (building cannot fail).</summary>
+public interface IRoomPlan
+{
+    /// <summary>Creates the room's objects in the scene and wakes them.</summary>
+    void Build(Scene scene);
+}
+
+/// <summary>Where rooms come from: the room files of the content folder, or rooms made in code by tests.</summary>
+public interface IRoomSource
+{
+    bool Has(string name);
+
+    IEnumerable<string> Names { get; }
+
+    /// <summary>Reads and checks a room. Throws <see cref="RoomLoadException"/> with a clear message when it is broken.</summary>
+    IRoomPlan Prepare(string name);
+}
+
+/// <summary>Rooms built by code: used by tests and as a fallback until room files exist.</summary>
+public sealed class CodeRooms : IRoomSource
+{
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+
+    public CodeRooms Add(string name, Action<Scene> build)
+    {
+        builders[name] = build;
+        return this;
+    }
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    public IEnumerable<string> Names => builders.Keys;
+
+    public IRoomPlan Prepare(string name)
+    {
+        if (!builders.TryGetValue(name, out var b)) throw new RoomLoadException($"no room named '{name}'");
+        return new Plan(b);
+    }
+
+    private sealed class Plan : IRoomPlan
+    {
+        private readonly Action<Scene> build;
+        public Plan(Action<Scene> build) { this.build = build; }
+        public void Build(Scene scene) => build(scene);
+    }
+}
+
+/// <summary>Several room sources searched in order.</summary>
+public sealed class RoomSources : IRoomSource
+{
+    private readonly IRoomSource[] sources;
+    public RoomSources(params IRoomSource[] sources) { this.sources = sources; }
+    public bool Has(string name) => sources.Any(s => s.Has(name));
+    public IEnumerable<string> Names => sources.SelectMany(s => s.Names).Distinct();
+    public IRoomPlan Prepare(string name)
+    {
+        foreach (var s in sources)
+            if (s.Has(name)) return s.Prepare(name);
+        throw new RoomLoadException($"no room named '{name}'");
+    }
+}
+
+public static class RoomNames
+{
+    private static readonly Regex valid = new("^[A-Za-z0-9_]+$", RegexOptions.CultureInvariant);
+
+    /// <summary>Room names are letters, digits and underscores only (they become file names).</summary>
+    public static bool IsValid(string name) => !string.IsNullOrEmpty(name) && name.Length <= 128 && valid.IsMatch(name);
+}
