@@ -14,6 +14,7 @@ public sealed class Scene
     internal readonly List<Behaviour> tickers = new();
     internal readonly List<Behaviour> afterTickers = new();
     internal readonly List<Behaviour> physicsTickers = new();
+    internal readonly List<Behaviour> drawables = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> pendingDestroy = new();
     private long serial;
@@ -154,7 +155,11 @@ public sealed class Scene
         if ((kind & StepKinds.Kind.Tick) != 0) tickers.Add(b);
         if ((kind & StepKinds.Kind.AfterTick) != 0) afterTickers.Add(b);
         if ((kind & StepKinds.Kind.Physics) != 0) physicsTickers.Add(b);
+        if (b is IDrawable) drawables.Add(b);
     }
+
+    /// <summary>Behaviours that draw (<see cref="IDrawable"/>), live or not, in order of registration.</summary>
+    public IReadOnlyList<Behaviour> Drawables => drawables;
 
     // ---- activation --------------------------------------------------------------------------
 
@@ -319,6 +324,7 @@ public sealed class Scene
         tickers.RemoveAll(static b => b.IsDestroyed);
         afterTickers.RemoveAll(static b => b.IsDestroyed);
         physicsTickers.RemoveAll(static b => b.IsDestroyed);
+        drawables.RemoveAll(static b => b.IsDestroyed);
     }
 
     /// <summary>Removes every object that does not survive room loads, at once (used by the room loader).</summary>
