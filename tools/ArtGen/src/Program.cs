@@ -1,0 +1,71 @@
+using ArtGen;
+
+// Heliox art generator. Rebuilds content/sprites, content/fonts and content/anims from the text
+// sources in tools/ArtGen/sources. Output is deterministic: same sources, same bytes.
+//
+//   dotnet run --project tools/ArtGen                 regenerate
+//   dotnet run --project tools/ArtGen -- --preview    also write 4x previews to /tmp/artgen-preview
+
+string? previewDir = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--preview")
+        previewDir = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : "/tmp/artgen-preview";
+    else if (args[i] is "-h" or "--help")
+    {
+        Console.WriteLine("usage: ArtGen [--preview [DIR]]   (run from anywhere inside the repository)");
+        return 0;
+    }
+    else
+    {
+        Console.Error.WriteLine($"unknown argument {args[i]}");
+        return 2;
+    }
+}
+
+string? root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory);
+if (root == null)
+{
+    Console.Error.WriteLine("could not find tools/ArtGen/sources above the current directory");
+    return 1;
+}
+
+var src = new Sources(Path.Combine(root, "tools", "ArtGen", "sources"));
+Pal.Load(src.File("palette.txt"));
+var output = new Output(root, previewDir);
+
+var font = PixelFont.Build(src, output);
+Hero.Build(src, output);
+TilesAlpha.Build(src, output);
+Backgrounds.Build(output);
+Hud.Build(src, output, font);
+Fx.Build(src, output, font);
+Title.Build(src, output, font);
+Story.Build(output);
+Anims.Build(output);
+if (previewDir != null) Previews.Scenes(output);
+
+Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +
+                  (previewDir != null ? $", previews in {previewDir}" : ""));
+return 0;
+
+static string? FindRoot(string start)
+{
+    for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "tools", "ArtGen", "sources", "palette.txt")))
+            return d.FullName;
+    return null;
+}
+
+namespace ArtGen
+{
+    public sealed class Sources
+    {
+        public readonly string Dir;
+        readonly Dictionary<string, GridFile> cache = new();
+        public Sources(string dir) { Dir = dir; }
+        public string File(string name) => Path.Combine(Dir, name);
+        public GridFile Grids(string name) =>
+            cache.TryGetValue(name, out var g) ? g : cache[name] = new GridFile(File(name));
+    }
+}

@@ -1,0 +1,7 @@
+namespace ArtGen;
+public sealed class PixelFont { public static PixelFont Build(Sources s, Output o) => new(); }
+public static class Hud { public static void Build(Sources s, Output o, PixelFont f) {} }
+public static class Fx { public static void Build(Sources s, Output o, PixelFont f) {} }
+public static class Title { public static void Build(Sources s, Output o, PixelFont f) {} }
+public static class Story { public static void Build(Output o) {} }
+public static class Anims { public static void Build(Output o) {} }
