@@ -1,5 +1,4 @@
 namespace ArtGen;
-public sealed class PixelFont { public static PixelFont Build(Sources s, Output o) => new(); }
 public static class Hud { public static void Build(Sources s, Output o, PixelFont f) {} }
 public static class Fx { public static void Build(Sources s, Output o, PixelFont f) {} }
 public static class Title { public static void Build(Sources s, Output o, PixelFont f) {} }
