@@ -1,5 +1,4 @@
 namespace ArtGen;
-public static class Hud { public static void Build(Sources s, Output o, PixelFont f) {} }
 public static class Fx { public static void Build(Sources s, Output o, PixelFont f) {} }
 public static class Title { public static void Build(Sources s, Output o, PixelFont f) {} }
 public static class Story { public static void Build(Output o) {} }
