@@ -48,10 +48,11 @@ public sealed class GameRandom
     /// <summary>A number in [min, max]: both ends can come up.</summary>
     public float Range(float min, float max)
     {
-        // 24 random bits mapped onto [0, 1] inclusive.
-        float unit = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return min + (max - min) * unit;
+        return min + (max - min) * UnitInterval(NextUInt());
     }
+
+    /// <summary>The top 24 bits of a draw mapped onto [0, 1], both ends included.</summary>
+    internal static float UnitInterval(uint bits) => (bits >> 8) / (float)((1 << 24) - 1);
 
     /// <summary>A number in [0, 1].</summary>
     public float Value => Range(0f, 1f);
