@@ -296,6 +296,41 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the named operation on every behaviour of this object that has one (animation events, and calls
+    /// to behaviours of features that may not be in the game yet). Returns whether any behaviour had it.
+    /// </summary>
+    public bool Send(string operation)
+    {
+        bool any = false;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsDestroyed) continue;
+            var op = Operations.Find(b.GetType(), operation);
+            if (op == null) continue;
+            op(b);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>Like <see cref="Send(string)"/>, with one argument given as text.</summary>
+    public bool Send(string operation, string argument)
+    {
+        bool any = false;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsDestroyed) continue;
+            var op = Operations.FindWithArgument(b.GetType(), operation);
+            if (op == null) continue;
+            op(b, argument);
+            any = true;
+        }
+        return any;
+    }
+
     // ---- activation ------------------------------------------------------------------------
 
     /// <summary>
