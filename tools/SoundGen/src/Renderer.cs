@@ -61,6 +61,11 @@ internal static class Renderer
             output = dry;
             FadeOutEnd(output, SampleRate / 100);
         }
+        if (song.Drive > 0)
+        {
+            Normalize(output, 1.0);
+            for (int i = 0; i < output.Length; i++) output[i] = SoftClip(song.Drive * output[i]);
+        }
         Normalize(output, song.Level);
         return output;
     }
@@ -182,6 +187,15 @@ internal static class Renderer
             double gain = 1 - x;
             samples[samples.Length - length + i] *= gain * gain;
         }
+    }
+
+    /// <summary>A smooth tanh-like curve: unchanged near zero, flattening towards ±1.</summary>
+    public static double SoftClip(double x)
+    {
+        if (x >= 3) return 1;
+        if (x <= -3) return -1;
+        double x2 = x * x;
+        return x * (27 + x2) / (27 + 9 * x2);
     }
 
     private static void Normalize(double[] samples, double level)

@@ -12,6 +12,8 @@ internal sealed class Song
     public int StepsPerBeat { get; set; } = 4;
     /// <summary>Peak level the finished file is scaled to (1.0 = full scale).</summary>
     public double Level { get; set; } = 0.85;
+    /// <summary>Soft saturation of the mix before levelling: 0 = none, 2-4 = a firm squeeze on the peaks.</summary>
+    public double Drive { get; set; }
     /// <summary>Longest ring-out a cue may keep after its last step, in seconds.</summary>
     public double MaxTail { get; set; } = 1.0;
     public EchoSettings Echo { get; set; } = new();
@@ -109,4 +111,14 @@ internal sealed class Pattern
     public int Length => Lines.Count == 0 ? 0 : Lines.Values.Max(l => l.Count);
 }
 
-internal readonly record struct PatternUse(Pattern Pattern, int Transpose);
+/// <summary>One transposed pattern inside a stack.</summary>
+internal readonly record struct PatternPart(Pattern Pattern, int Transpose);
+
+/// <summary>
+/// One slot of the play order: patterns sounding together, each with its own transposition.
+/// The slot lasts as long as its longest pattern; shorter ones repeat to fill it.
+/// </summary>
+internal sealed record PatternUse(IReadOnlyList<PatternPart> Parts)
+{
+    public int Length => Parts.Max(p => p.Pattern.Length);
+}

@@ -33,7 +33,7 @@ internal static partial class SongParser
     }
 
     private static readonly HashSet<string> Directives =
-        ["kind", "loop", "tempo", "steps", "level", "tail", "echo", "inst", "drum", "channel", "pattern", "play"];
+        ["kind", "loop", "tempo", "steps", "level", "drive", "tail", "echo", "inst", "drum", "channel", "pattern", "play"];
 
     private static string StripComment(string line)
     {
@@ -50,7 +50,7 @@ internal static partial class SongParser
     [GeneratedRegex(@"^([A-Za-z_]\w*)(?::(\d+))?$")]
     private static partial Regex DrumRx();
 
-    [GeneratedRegex(@"^([A-Za-z_]\w*)([+-]\d+)?(?:\*(\d+))?$")]
+    [GeneratedRegex(@"^([A-Za-z_]\w*)([+-]\d+)?$")]
     private static partial Regex PlayRx();
 
     [GeneratedRegex(@"^(-?\d+)$")]
@@ -117,6 +117,9 @@ internal static partial class SongParser
                 case "level":
                     Song.Level = Range(One(args, "level"), "level", 0.01, 1.0);
                     break;
+                case "drive":
+                    Song.Drive = Range(One(args, "drive"), "drive", 0, 8);
+                    break;
                 case "tail":
                     Song.MaxTail = Seconds(One(args, "tail"), "tail");
                     break;
@@ -133,6 +136,7 @@ internal static partial class SongParser
                     ChannelDirective(args);
                     break;
                 case "pattern":
+                    if (Song.Order.Count > 0) throw Error("patterns come before the play lines");
                     string name = One(args, "pattern");
                     if (Song.Patterns.ContainsKey(name)) throw Error($"pattern '{name}' is defined twice");
                     _pattern = new Pattern { Name = name, DeclaredAtLine = Line };
@@ -317,22 +321,45 @@ internal static partial class SongParser
         private void PlayDirective(string[] args)
         {
             if (args.Length == 0) throw Error("play needs at least one pattern");
+            CheckPatterns();
             foreach (string arg in args)
             {
-                var m = PlayRx().Match(arg);
-                if (!m.Success) throw Error($"'{arg}' should read PATTERN, PATTERN+N, PATTERN-N or any of those with *COUNT");
-                if (!Song.Patterns.TryGetValue(m.Groups[1].Value, out var pattern))
-                    throw Error($"unknown pattern '{m.Groups[1].Value}'");
-                int transpose = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
-                int count = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) : 1;
-                if (count < 1) throw Error("a repeat count must be at least 1");
-                for (int i = 0; i < count; i++) Song.Order.Add(new PatternUse(pattern, transpose));
+                string stack = arg;
+                int count = 1;
+                int star = arg.LastIndexOf('*');
+                if (star > 0)
+                {
+                    if (!IntRx().IsMatch(arg[(star + 1)..])) throw Error($"'{arg}': bad repeat count");
+                    count = int.Parse(arg[(star + 1)..], CultureInfo.InvariantCulture);
+                    if (count < 1) throw Error("a repeat count must be at least 1");
+                    stack = arg[..star];
+                }
+                var parts = new List<PatternPart>();
+                var channels = new HashSet<Channel>();
+                foreach (string item in stack.Split('&'))
+                {
+                    var m = PlayRx().Match(item);
+                    if (!m.Success) throw Error($"'{item}' should read PATTERN, PATTERN+N or PATTERN-N");
+                    if (!Song.Patterns.TryGetValue(m.Groups[1].Value, out var pattern))
+                        throw Error($"unknown pattern '{m.Groups[1].Value}'");
+                    if (pattern.Lines.Count == 0) throw Error($"pattern '{pattern.Name}' has no lines");
+                    foreach (var channel in pattern.Lines.Keys)
+                        if (!channels.Add(channel)) throw Error($"'{arg}': channel '{channel.Name}' is played by two stacked patterns");
+                    int transpose = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
+                    parts.Add(new PatternPart(pattern, transpose));
+                }
+                var use = new PatternUse(parts);
+                foreach (var part in parts)
+                    if (use.Length % part.Pattern.Length != 0)
+                        throw Error($"'{arg}': {part.Pattern.Name} ({part.Pattern.Length} steps) does not fit a whole number of times into {use.Length} steps");
+                for (int i = 0; i < count; i++) Song.Order.Add(use);
             }
         }
 
         public void PatternLine(string channelName, string body)
         {
             if (_pattern == null) throw Error($"'{channelName}:' line outside a pattern");
+            if (Song.Order.Count > 0) throw Error("patterns come before the play lines");
             var channel = Song.Channels.FirstOrDefault(c => c.Name == channelName)
                 ?? throw Error($"unknown channel '{channelName}'");
             var steps = ParseSteps(body, channel);
@@ -430,6 +457,19 @@ internal static partial class SongParser
             Line = 0;
             if (Song.Channels.Count == 0) throw Error("no channels");
             if (Song.Order.Count == 0) throw Error("no play line: nothing would sound");
+            var played = Song.Order.SelectMany(u => u.Parts).Select(p => p.Pattern).ToHashSet();
+            foreach (var pattern in Song.Patterns.Values)
+            {
+                Line = pattern.DeclaredAtLine;
+                if (!played.Contains(pattern)) throw Error($"pattern '{pattern.Name}' is never played");
+            }
+        }
+
+        /// <summary>Every pattern is complete once the first play line is reached.</summary>
+        private void CheckPatterns()
+        {
+            if (Song.Order.Count > 0) return;
+            int line = Line;
             foreach (var pattern in Song.Patterns.Values)
             {
                 Line = pattern.DeclaredAtLine;
@@ -439,12 +479,14 @@ internal static partial class SongParser
                     throw Error($"pattern '{pattern.Name}' has lines of different lengths: "
                         + string.Join(", ", lengths.Select(l => $"{l.Name} {l.Count}")));
             }
+            Line = line;
         }
     }
 
     /// <summary>
     /// The whole song as one list of steps per channel (in channel order), patterns laid end
-    /// to end with their transposition applied. A channel missing from a pattern rests there.
+    /// to end with their transposition applied and the shorter patterns of a stack repeated.
+    /// A channel that no pattern of a slot plays rests there.
     /// </summary>
     public static Step[][] Flatten(Song song)
     {
@@ -452,11 +494,16 @@ internal static partial class SongParser
         for (int c = 0; c < result.Length; c++) result[c] = new List<Step>();
         foreach (var use in song.Order)
         {
-            int length = use.Pattern.Length;
+            int length = use.Length;
             for (int c = 0; c < result.Length; c++)
             {
-                if (use.Pattern.Lines.TryGetValue(song.Channels[c], out var steps))
-                    result[c].AddRange(steps.Select(s => s.Transposed(use.Transpose)));
+                var channel = song.Channels[c];
+                var part = use.Parts.FirstOrDefault(p => p.Pattern.Lines.ContainsKey(channel));
+                if (part.Pattern != null)
+                {
+                    var steps = part.Pattern.Lines[channel];
+                    for (int i = 0; i < length; i++) result[c].Add(steps[i % steps.Count].Transposed(part.Transpose));
+                }
                 else
                 {
                     result[c].Add(Step.Rest);
