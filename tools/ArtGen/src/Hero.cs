@@ -157,6 +157,9 @@ public static class Hero
         return img.W / 2;
     }
 
+    /// <summary>The first dash frame, reused by the effects sheet for afterimages.</summary>
+    public static Image? DashPose;
+
     public static void Build(Sources src, Output output)
     {
         var parts = src.Grids("hero.txt");
@@ -168,6 +171,7 @@ public static class Hero
         {
             var (body, gun) = Compose(f, parts, guns);
             hero.Add(f.Name, body, W / 2, H);
+            if (f.Name == "dash_0") DashPose = body;
             string gf = f.Get("gunframe");
             if (gun != null && gf != "-") gunSheet.Add(gf, gun, W / 2, H);
         }

@@ -50,7 +50,13 @@ public sealed class Image
     {
         for (int j = y; j < y + h; j++)
             for (int i = x; i < x + w; i++)
-                this[i, j] = c;
+                Paint(i, j, c);
+    }
+
+    /// <summary>Opaque colours replace, translucent ones blend over what is there.</summary>
+    public void Paint(int x, int y, uint c)
+    {
+        if (A(c) == 255) this[x, y] = c; else Blend(x, y, c);
     }
 
     public void Rect(int x, int y, int w, int h, uint c)
@@ -84,7 +90,7 @@ public sealed class Image
             for (int x = (int)Math.Floor(cx - r - 1); x <= (int)Math.Ceiling(cx + r + 1); x++)
             {
                 double dx = x + 0.5 - cx, dy = y + 0.5 - cy;
-                if (dx * dx + dy * dy <= r * r) this[x, y] = c;
+                if (dx * dx + dy * dy <= r * r) Paint(x, y, c);
             }
     }
 
@@ -95,7 +101,7 @@ public sealed class Image
             {
                 double dx = x + 0.5 - cx, dy = y + 0.5 - cy;
                 double d = Math.Sqrt(dx * dx + dy * dy);
-                if (d <= r && d > r - thickness) this[x, y] = c;
+                if (d <= r && d > r - thickness) Paint(x, y, c);
             }
     }
 
