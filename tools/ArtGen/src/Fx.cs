@@ -9,18 +9,32 @@ public static class Fx
 
     static Image Muzzle(int f)
     {
+        // the shot leaves to the right: a hot core at the barrel, a forward spike, side sparks
         var img = new Image(12, 12);
-        double cx = 6, cy = 6;
-        int[] core = [3, 2, 1];
-        string[] ramps = ["wYyo", "Yyor", "yoar"];
-        var ramp = ramps[f];
-        // rays: long forward (right), short up/down/back
-        int len = 6 - f * 2;
-        for (int i = 0; i <= len; i++) { img[6 + i, 6] = C(ramp[Math.Min(3, i / 2)]); img[6 + i, 5] = C(ramp[Math.Min(3, 1 + i / 2)]); }
-        for (int i = 0; i <= len / 2; i++) { img[6 + i, 6 - i - 1] = C(ramp[2]); img[6 + i, 6 + i] = C(ramp[2]); }
-        img.Disc(cx, cy - 0.5, core[f] + 1, C(ramp[2]));
-        img.Disc(cx, cy - 0.5, core[f], C(ramp[1]));
-        img.Disc(cx - 0.5, cy - 1, Math.Max(0.8, core[f] - 1), C(ramp[0]));
+        switch (f)
+        {
+            case 0:
+                img.Disc(4, 6, 3.5, C('o'));
+                img.Disc(4, 6, 2.6, C('y'));
+                for (int x = 6; x < 12; x++) { img[x, 5] = C(x < 8 ? 'Y' : x < 10 ? 'y' : 'o'); img[x, 6] = C(x < 9 ? 'y' : 'o'); }
+                for (int i = 0; i < 3; i++) { img[6 + i, 3 - i] = C(i == 2 ? 'o' : 'y'); img[6 + i, 8 + i] = C(i == 2 ? 'o' : 'y'); }
+                img.Disc(3.8, 5.6, 1.6, C('Y'));
+                img.Set(3, 5, C('w')); img.Set(4, 5, C('w'));
+                break;
+            case 1:
+                img.Disc(5, 6, 4.2, C('r'));
+                img.Disc(5, 6, 3.4, C('o'));
+                img.Disc(5, 6, 2.3, C('y'));
+                img.Set(4, 5, C('Y')); img.Set(5, 5, C('Y'));
+                for (int x = 9; x < 12; x++) img[x, 5] = C(x < 10 ? 'y' : 'o');
+                img.Set(9, 2, C('o')); img.Set(9, 9, C('o'));
+                break;
+            default:
+                img.Ring(5, 6, 4.5, 1, Pal.Alpha(C('o'), 170));
+                img.Ring(5, 6, 3.2, 1, Pal.Alpha(C('r'), 120));
+                img.Set(5, 5, C('o')); img.Set(10, 5, C('r'));
+                break;
+        }
         return img;
     }
 

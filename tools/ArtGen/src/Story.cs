@@ -73,7 +73,17 @@ public static class Story
     static Image Caverns()
     {
         var img = new Image(W, H);
-        Backgrounds.Gradient(img, "ngGg", 0, H);
+        Backgrounds.Gradient(img, "nngg", 0, H);
+        // far rock pillars in the gloom
+        for (int k = 0; k < 7; k++)
+        {
+            int px = 10 + k * 33 + (int)(Rng.Hash(k, 9, 2) % 10), pw = 8 + (int)(Rng.Hash(k, 8, 2) % 8);
+            for (int y = 0; y < H; y++)
+            {
+                int wob = (int)Math.Round(Math.Sin(y * 0.15 + k) * 2);
+                for (int x = px + wob; x < px + wob + pw; x++) img[x, y] = C(x == px + wob ? 'G' : 'g');
+            }
+        }
         double Ridge(int x, double baseY, double amp, uint seed) =>
             baseY + Math.Sin(x * 0.07 + seed) * amp + Math.Sin(x * 0.19 + seed * 2) * amp * 0.5 + (Rng.Hash(x / 3, 0, seed) % 3);
         // far rock layer
