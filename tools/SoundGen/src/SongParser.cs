@@ -80,6 +80,7 @@ internal static partial class SongParser
         public Song Song { get; } = song;
         public int Line { get; set; }
         private Pattern? _pattern;
+        private readonly HashSet<Pattern> _used = new();
         private bool _loopGiven;
 
         private SongFormatException Error(string message) => new(file, Line, message);
@@ -136,11 +137,7 @@ internal static partial class SongParser
                     ChannelDirective(args);
                     break;
                 case "pattern":
-                    if (Song.Order.Count > 0) throw Error("patterns come before the play lines");
-                    string name = One(args, "pattern");
-                    if (Song.Patterns.ContainsKey(name)) throw Error($"pattern '{name}' is defined twice");
-                    _pattern = new Pattern { Name = name, DeclaredAtLine = Line };
-                    Song.Patterns.Add(name, _pattern);
+                    PatternDirective(args);
                     break;
                 case "play":
                     PlayDirective(args);
@@ -318,42 +315,70 @@ internal static partial class SongParser
             Song.Channels.Add(channel);
         }
 
+        private void PatternDirective(string[] args)
+        {
+            if (Song.Order.Count > 0) throw Error("patterns come before the play lines");
+            if (args.Length == 0) throw Error("pattern needs a name");
+            string name = args[0];
+            if (!PlayRx().IsMatch(name) || name.Contains('+') || name.Contains('-')) throw Error($"'{name}' is not a usable pattern name");
+            if (Song.Patterns.ContainsKey(name)) throw Error($"pattern '{name}' is defined twice");
+            var pattern = new Pattern { Name = name, DeclaredAtLine = Line };
+            if (args.Length == 1)
+            {
+                _pattern = pattern; // its channel lines follow
+            }
+            else
+            {
+                // A chain: "pattern NAME = A B+2 C&D*2" lays other patterns end to end.
+                if (args[1] != "=" || args.Length < 3) throw Error("pattern takes a name alone, or NAME = PATTERNS...");
+                _pattern = null;
+                var uses = args[2..].SelectMany(Slots).ToList();
+                var channels = Song.Channels.Where(c => uses.Any(u => u.Parts.Any(p => p.Pattern.Lines.ContainsKey(c))));
+                foreach (var (channel, steps) in Lay(uses, channels)) pattern.Lines.Add(channel, steps);
+            }
+            Song.Patterns.Add(name, pattern);
+        }
+
         private void PlayDirective(string[] args)
         {
             if (args.Length == 0) throw Error("play needs at least one pattern");
-            CheckPatterns();
-            foreach (string arg in args)
+            _pattern = null;
+            foreach (string arg in args) Song.Order.AddRange(Slots(arg));
+        }
+
+        /// <summary>One play item, "A", "A+2", "A&B-5" or any of those with "*COUNT", as the slots it fills.</summary>
+        private IEnumerable<PatternUse> Slots(string arg)
+        {
+            string stack = arg;
+            int count = 1;
+            int star = arg.LastIndexOf('*');
+            if (star > 0)
             {
-                string stack = arg;
-                int count = 1;
-                int star = arg.LastIndexOf('*');
-                if (star > 0)
-                {
-                    if (!IntRx().IsMatch(arg[(star + 1)..])) throw Error($"'{arg}': bad repeat count");
-                    count = int.Parse(arg[(star + 1)..], CultureInfo.InvariantCulture);
-                    if (count < 1) throw Error("a repeat count must be at least 1");
-                    stack = arg[..star];
-                }
-                var parts = new List<PatternPart>();
-                var channels = new HashSet<Channel>();
-                foreach (string item in stack.Split('&'))
-                {
-                    var m = PlayRx().Match(item);
-                    if (!m.Success) throw Error($"'{item}' should read PATTERN, PATTERN+N or PATTERN-N");
-                    if (!Song.Patterns.TryGetValue(m.Groups[1].Value, out var pattern))
-                        throw Error($"unknown pattern '{m.Groups[1].Value}'");
-                    if (pattern.Lines.Count == 0) throw Error($"pattern '{pattern.Name}' has no lines");
-                    foreach (var channel in pattern.Lines.Keys)
-                        if (!channels.Add(channel)) throw Error($"'{arg}': channel '{channel.Name}' is played by two stacked patterns");
-                    int transpose = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
-                    parts.Add(new PatternPart(pattern, transpose));
-                }
-                var use = new PatternUse(parts);
-                foreach (var part in parts)
-                    if (use.Length % part.Pattern.Length != 0)
-                        throw Error($"'{arg}': {part.Pattern.Name} ({part.Pattern.Length} steps) does not fit a whole number of times into {use.Length} steps");
-                for (int i = 0; i < count; i++) Song.Order.Add(use);
+                if (!IntRx().IsMatch(arg[(star + 1)..])) throw Error($"'{arg}': bad repeat count");
+                count = int.Parse(arg[(star + 1)..], CultureInfo.InvariantCulture);
+                if (count < 1) throw Error("a repeat count must be at least 1");
+                stack = arg[..star];
             }
+            var parts = new List<PatternPart>();
+            var channels = new HashSet<Channel>();
+            foreach (string item in stack.Split('&'))
+            {
+                var m = PlayRx().Match(item);
+                if (!m.Success) throw Error($"'{item}' should read PATTERN, PATTERN+N or PATTERN-N");
+                if (!Song.Patterns.TryGetValue(m.Groups[1].Value, out var pattern))
+                    throw Error($"unknown pattern '{m.Groups[1].Value}'");
+                CheckPattern(pattern);
+                _used.Add(pattern);
+                foreach (var channel in pattern.Lines.Keys)
+                    if (!channels.Add(channel)) throw Error($"'{arg}': channel '{channel.Name}' is played by two stacked patterns");
+                int transpose = m.Groups[2].Success ? int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
+                parts.Add(new PatternPart(pattern, transpose));
+            }
+            var use = new PatternUse(parts);
+            foreach (var part in parts)
+                if (use.Length % part.Pattern.Length != 0)
+                    throw Error($"'{arg}': {part.Pattern.Name} ({part.Pattern.Length} steps) does not fit a whole number of times into {use.Length} steps");
+            return Enumerable.Repeat(use, count);
         }
 
         public void PatternLine(string channelName, string body)
@@ -457,29 +482,23 @@ internal static partial class SongParser
             Line = 0;
             if (Song.Channels.Count == 0) throw Error("no channels");
             if (Song.Order.Count == 0) throw Error("no play line: nothing would sound");
-            var played = Song.Order.SelectMany(u => u.Parts).Select(p => p.Pattern).ToHashSet();
             foreach (var pattern in Song.Patterns.Values)
             {
                 Line = pattern.DeclaredAtLine;
-                if (!played.Contains(pattern)) throw Error($"pattern '{pattern.Name}' is never played");
+                if (!_used.Contains(pattern)) throw Error($"pattern '{pattern.Name}' is never played");
             }
         }
 
-        /// <summary>Every pattern is complete once the first play line is reached.</summary>
-        private void CheckPatterns()
+        /// <summary>A pattern is complete once anything uses it: check it then.</summary>
+        private void CheckPattern(Pattern pattern)
         {
-            if (Song.Order.Count > 0) return;
-            int line = Line;
-            foreach (var pattern in Song.Patterns.Values)
-            {
-                Line = pattern.DeclaredAtLine;
-                if (pattern.Lines.Count == 0) throw Error($"pattern '{pattern.Name}' has no lines");
-                var lengths = pattern.Lines.Select(kv => (kv.Key.Name, kv.Value.Count)).ToList();
-                if (lengths.Select(l => l.Count).Distinct().Count() > 1)
-                    throw Error($"pattern '{pattern.Name}' has lines of different lengths: "
-                        + string.Join(", ", lengths.Select(l => $"{l.Name} {l.Count}")));
-            }
-            Line = line;
+            if (pattern == _pattern) _pattern = null; // nothing may be added to it any more
+            if (pattern.Lines.Count == 0) throw Error($"pattern '{pattern.Name}' has no lines");
+            var lengths = pattern.Lines.Select(kv => (kv.Key.Name, kv.Value.Count)).ToList();
+            if (lengths.Select(l => l.Count).Distinct().Count() > 1)
+                throw Error($"pattern '{pattern.Name}' (line {pattern.DeclaredAtLine}) has lines of different lengths: "
+                    + string.Join(", ", lengths.Select(l => $"{l.Name} {l.Count}")));
+            if (lengths[0].Count == 0) throw Error($"pattern '{pattern.Name}' has no steps");
         }
     }
 
@@ -488,29 +507,33 @@ internal static partial class SongParser
     /// to end with their transposition applied and the shorter patterns of a stack repeated.
     /// A channel that no pattern of a slot plays rests there.
     /// </summary>
-    public static Step[][] Flatten(Song song)
+    public static Step[][] Flatten(Song song) =>
+        Lay(song.Order, song.Channels).Select(kv => kv.Value.ToArray()).ToArray();
+
+    /// <summary>Lays slots end to end for the given channels, in their order.</summary>
+    private static List<KeyValuePair<Channel, List<Step>>> Lay(IReadOnlyList<PatternUse> uses, IEnumerable<Channel> channels)
     {
-        var result = new List<Step>[song.Channels.Count];
-        for (int c = 0; c < result.Length; c++) result[c] = new List<Step>();
-        foreach (var use in song.Order)
+        var result = new List<KeyValuePair<Channel, List<Step>>>();
+        foreach (var channel in channels)
         {
-            int length = use.Length;
-            for (int c = 0; c < result.Length; c++)
+            var line = new List<Step>();
+            foreach (var use in uses)
             {
-                var channel = song.Channels[c];
+                int length = use.Length;
                 var part = use.Parts.FirstOrDefault(p => p.Pattern.Lines.ContainsKey(channel));
                 if (part.Pattern != null)
                 {
                     var steps = part.Pattern.Lines[channel];
-                    for (int i = 0; i < length; i++) result[c].Add(steps[i % steps.Count].Transposed(part.Transpose));
+                    for (int i = 0; i < length; i++) line.Add(steps[i % steps.Count].Transposed(part.Transpose));
                 }
                 else
                 {
-                    result[c].Add(Step.Rest);
-                    for (int i = 1; i < length; i++) result[c].Add(Step.Hold);
+                    line.Add(Step.Rest);
+                    for (int i = 1; i < length; i++) line.Add(Step.Hold);
                 }
             }
+            result.Add(new(channel, line));
         }
-        return result.Select(l => l.ToArray()).ToArray();
+        return result;
     }
 }
