@@ -18,7 +18,7 @@ public sealed class FaceDirection : Behaviour
 
     private bool applied;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (applied) return;
         applied = true;
