@@ -32,6 +32,7 @@ internal static class Renderer
 
         long bufferLength;
         int shiftWindow = 0;
+        int fadeLength = SampleRate / 100;
         if (song.Loop)
         {
             shiftWindow = (int)Math.Min(MaxLoopShift, passLength / 8);
@@ -40,8 +41,11 @@ internal static class Renderer
         else
         {
             long lastVoice = voices.Count == 0 ? 1 : voices.Max(v => v.End(SampleRate));
-            long cap = passLength + (long)(song.MaxTail * SampleRate);
-            bufferLength = Math.Min(lastVoice + EchoTail(song, sps), Math.Max(cap, 1));
+            long natural = lastVoice + EchoTail(song, sps);
+            long cap = Math.Max(1, passLength + (long)(song.MaxTail * SampleRate));
+            bufferLength = Math.Min(natural, cap);
+            // A ring-out cut short by the cap fades away rather than stopping.
+            if (natural > cap) fadeLength = (int)Math.Min(SampleRate * 3 / 20, bufferLength / 4);
         }
 
         var dry = new double[bufferLength];
@@ -59,7 +63,7 @@ internal static class Renderer
         else
         {
             output = dry;
-            FadeOutEnd(output, SampleRate / 100);
+            FadeOutEnd(output, fadeLength);
         }
         if (song.Drive > 0)
         {

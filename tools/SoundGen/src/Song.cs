@@ -14,7 +14,7 @@ internal sealed class Song
     public double Level { get; set; } = 0.85;
     /// <summary>Soft saturation of the mix before levelling: 0 = none, 2-4 = a firm squeeze on the peaks.</summary>
     public double Drive { get; set; }
-    /// <summary>Longest ring-out a cue may keep after its last step, in seconds.</summary>
+    /// <summary>Longest ring-out (release and echo) a cue may keep after its last step, in seconds.</summary>
     public double MaxTail { get; set; } = 1.0;
     public EchoSettings Echo { get; set; } = new();
 

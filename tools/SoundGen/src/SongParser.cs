@@ -487,6 +487,31 @@ internal static partial class SongParser
                 Line = pattern.DeclaredAtLine;
                 if (!_used.Contains(pattern)) throw Error($"pattern '{pattern.Name}' is never played");
             }
+            Line = 0;
+            if (Song.Loop) CheckLoopPoint();
+        }
+
+        /// <summary>
+        /// A loop is cut from the middle of repeated passes, which repeat exactly only if
+        /// every note starts within its pass. A note still held at the end and carried on by
+        /// a '-' or '~' at the top would be one voice running through every pass.
+        /// </summary>
+        private void CheckLoopPoint()
+        {
+            var steps = Flatten(Song);
+            for (int c = 0; c < steps.Length; c++)
+            {
+                bool held = false;
+                foreach (var step in steps[c])
+                {
+                    if (step.Kind == StepKind.Rest) held = false;
+                    else if (step.Kind != StepKind.Hold) held = true;
+                }
+                var first = steps[c][0].Kind;
+                if (held && first is StepKind.Hold or StepKind.Glide)
+                    throw Error($"channel '{Song.Channels[c].Name}' holds a note across the loop point: "
+                        + "start the song with a new note or a rest there");
+            }
         }
 
         /// <summary>A pattern is complete once anything uses it: check it then.</summary>
