@@ -24,6 +24,7 @@ public struct DrawCommand
     public float X, Y;
     /// <summary>Pivot inside the source rectangle, in pixels from its top-left.</summary>
     public float PivotX, PivotY;
+    /// <summary>Size multipliers; a negative one mirrors the picture about the pivot.</summary>
     public float ScaleX, ScaleY;
     /// <summary>Degrees, counter-clockwise on screen.</summary>
     public float Rotation;
@@ -32,30 +33,136 @@ public struct DrawCommand
     public long SortKey;
 }
 
-/// <summary>The picture of one frame, gathered by the engine's drawing system and handed to the host.</summary>
+/// <summary>One spreading screen ripple, in pixels of the low-resolution screen (from the top-left, y down).</summary>
+public struct RippleWave
+{
+    /// <summary>Centre of the wave.</summary>
+    public float X, Y;
+    /// <summary>Distance of the wave front from the centre.</summary>
+    public float Radius;
+    /// <summary>Largest displacement the front causes, already faded by the wave's age.</summary>
+    public float Strength;
+    /// <summary>Width of the front.</summary>
+    public float Width;
+}
+
+/// <summary>
+/// The picture of one frame, gathered by the engine's drawing system and handed to the host.
+/// Lifecycle per frame: <see cref="Clear"/>, the camera fields are set, drawables <see cref="Add"/>
+/// their quads (and ripples), then <see cref="Sort"/> orders them; the host walks <see cref="Order"/>.
+/// Nothing is allocated once the arrays have grown to the room's needs.
+/// </summary>
 public sealed class DrawList
 {
+    /// <summary>At most this many screen ripples are carried in one frame; more are dropped.</summary>
+    public const int MaxRipples = 8;
+
     private DrawCommand[] items = new DrawCommand[1024];
+    private int[] order = new int[1024];
+    private readonly RippleWave[] ripples = new RippleWave[MaxRipples];
+    private bool sorted;
 
     public int Count { get; private set; }
 
+    /// <summary>The commands in the order they were added.</summary>
     public ReadOnlySpan<DrawCommand> Items => items.AsSpan(0, Count);
 
     /// <summary>Background colour of the frame.</summary>
     public Color ClearColor = new(0.05f, 0.05f, 0.08f, 1f);
 
-    /// <summary>Camera centre in world units and the view's height in world units (144 by default).</summary>
+    /// <summary>
+    /// Camera centre in world units (already snapped to whole screen pixels) and the view's height in
+    /// world units (144 by default; the width follows from the 16:9 screen).
+    /// </summary>
     public float CameraX, CameraY, ViewHeight = 144f;
 
-    public void Clear() => Count = 0;
+    /// <summary>Width of the view in world units.</summary>
+    public float ViewWidth => ViewHeight * ScreenSize.Width / ScreenSize.Height;
+
+    /// <summary>Screen pixels per world unit (1 at the standard 144-unit view).</summary>
+    public float PixelsPerUnit => ScreenSize.Height / ViewHeight;
+
+    /// <summary>The part of the world the camera sees: left, bottom, right, top.</summary>
+    public (float Left, float Bottom, float Right, float Top) ViewBounds
+    {
+        get
+        {
+            float hw = ViewWidth * 0.5f, hh = ViewHeight * 0.5f;
+            return (CameraX - hw, CameraY - hh, CameraX + hw, CameraY + hh);
+        }
+    }
+
+    /// <summary>Screen ripples of this frame.</summary>
+    public ReadOnlySpan<RippleWave> Ripples => ripples.AsSpan(0, RippleCount);
+    public int RippleCount { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        RippleCount = 0;
+        sorted = false;
+    }
 
     public void Add(in DrawCommand c)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[Count++] = c;
+        sorted = false;
+    }
+
+    /// <summary>Adds a ripple for the host's distortion pass. Returns false when the frame already carries <see cref="MaxRipples"/>.</summary>
+    public bool AddRipple(in RippleWave wave)
+    {
+        if (RippleCount == MaxRipples) return false;
+        ripples[RippleCount++] = wave;
+        return true;
     }
 
     public static long MakeSortKey(int layer, int order) => ((long)layer << 32) + (order + 0x8000_0000L);
+
+    /// <summary>
+    /// Orders the commands for drawing: every World command before every Screen command, then by
+    /// <see cref="DrawCommand.SortKey"/>, and commands with equal keys in the order they were added.
+    /// </summary>
+    public void Sort()
+    {
+        if (order.Length < items.Length) order = new int[items.Length];
+        for (int i = 0; i < Count; i++) order[i] = i;
+        order.AsSpan(0, Count).Sort(new DrawOrder(items));
+        sorted = true;
+    }
+
+    /// <summary>Indices into <see cref="Items"/> in drawing order (call <see cref="Sort"/> first).</summary>
+    public ReadOnlySpan<int> Order
+    {
+        get
+        {
+            if (!sorted) Sort();
+            return order.AsSpan(0, Count);
+        }
+    }
+
+    private readonly struct DrawOrder : IComparer<int>
+    {
+        private readonly DrawCommand[] items;
+        public DrawOrder(DrawCommand[] items) { this.items = items; }
+
+        public int Compare(int a, int b)
+        {
+            ref readonly var x = ref items[a];
+            ref readonly var y = ref items[b];
+            if (x.Space != y.Space) return x.Space < y.Space ? -1 : 1;
+            if (x.SortKey != y.SortKey) return x.SortKey < y.SortKey ? -1 : 1;
+            return a.CompareTo(b);
+        }
+    }
+}
+
+/// <summary>The low-resolution screen the game is drawn at: one world unit is one pixel at the standard view.</summary>
+public static class ScreenSize
+{
+    public const int Width = 256;
+    public const int Height = 144;
 }
 
 /// <summary>

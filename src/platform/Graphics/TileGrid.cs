@@ -1,0 +1,136 @@
+namespace Heliox.Platform;
+
+/// <summary>
+/// A tile layer of a room: <see cref="width"/> × <see cref="height"/> cells of <see cref="tileSize"/>
+/// world units, stored row by row from the top row down in <see cref="tiles"/>. A cell holds 0 when
+/// empty and n to show tile n − 1 of the tileset, counted row by row over the tileset's picture with
+/// <see cref="columns"/> tiles to a row (the map editor's numbering less its first id, plus one). The
+/// editor's horizontal and vertical flip bits (the top two bits of a cell) mirror a tile; the other flag
+/// bits are ignored.
+///
+/// The object's position is the grid's top-left corner in the world (y up, so rows go down from there);
+/// the object's rotation and scale are not applied. Only cells that overlap the camera's view are drawn.
+///
+/// <see cref="tileset"/> is a sprite sheet name (its picture is used as the tileset), or a PNG path under
+/// the content folder ("sprites/tiles_alpha.png"). With <see cref="columns"/> at 0 the column count is
+/// read from the picture's width. The tileset is resolved when the grid is enabled and when the name changes.
+/// </summary>
+public sealed class TileGrid : Behaviour, IDrawable
+{
+    public const uint FlipHorizontal = 0x8000_0000u;
+    public const uint FlipVertical = 0x4000_0000u;
+    private const uint IdMask = 0x0FFF_FFFFu;
+
+    public string tileset;
+    /// <summary>Tiles per row of the tileset's picture (0: from the picture's width).</summary>
+    public int columns;
+    public int width, height;
+    public int tileSize = 16;
+    public int[] tiles;
+    public string sortingLayer = "Default";
+    public int order;
+    public Color color = Color.White;
+
+    private SortingLayerSlot layer;
+    private string resolvedTileset;
+    private bool resolved;
+    private int texture = -1;
+    private int originX, originY;
+    private int cols;
+    private bool reportedSize;
+
+    protected internal override void OnEnabled()
+    {
+        layer.IndexOf(sortingLayer, Engine);
+        Resolve();
+    }
+
+    /// <summary>The cell value at a column and row (0 outside the grid).</summary>
+    public int TileAt(int column, int row)
+    {
+        if ((uint)column >= (uint)width || (uint)row >= (uint)height || tiles == null) return 0;
+        int i = row * width + column;
+        return i < tiles.Length ? tiles[i] : 0;
+    }
+
+    public void Draw(DrawList list)
+    {
+        if (!resolved || !ReferenceEquals(resolvedTileset, tileset)) Resolve();
+        if (texture < 0 || tiles == null || width <= 0 || height <= 0 || tileSize <= 0 || color.A <= 0) return;
+        int count = width * height;
+        if (tiles.Length < count && !reportedSize)
+        {
+            reportedSize = true;
+            Log.Error($"tile grid '{Owner.Name}': {tiles.Length} tiles for a {width} × {height} grid; the missing cells stay empty");
+        }
+
+        var top = Owner.Position;
+        var (vl, vb, vr, vt) = list.ViewBounds;
+        int ts = tileSize;
+        int c0 = Math.Max(0, (int)MathF.Floor((vl - top.X) / ts));
+        int c1 = Math.Min(width - 1, (int)MathF.Ceiling((vr - top.X) / ts) - 1);
+        int r0 = Math.Max(0, (int)MathF.Floor((top.Y - vt) / ts));
+        int r1 = Math.Min(height - 1, (int)MathF.Ceiling((top.Y - vb) / ts) - 1);
+        if (c0 > c1 || r0 > r1) return;
+
+        long key = DrawList.MakeSortKey(layer.IndexOf(sortingLayer, Engine), order);
+        var cmd = new DrawCommand
+        {
+            Texture = texture, Space = DrawSpace.World,
+            SrcW = ts, SrcH = ts, Tint = color, SortKey = key,
+        };
+        for (int r = r0; r <= r1; r++)
+        {
+            int rowStart = r * width;
+            for (int c = c0; c <= c1; c++)
+            {
+                int i = rowStart + c;
+                if (i >= tiles.Length) break;
+                uint cell = (uint)tiles[i];
+                uint id = cell & IdMask;
+                if (id == 0) continue;
+                int t = (int)id - 1;
+                bool fh = (cell & FlipHorizontal) != 0, fv = (cell & FlipVertical) != 0;
+                cmd.SrcX = originX + (t % cols) * ts;
+                cmd.SrcY = originY + (t / cols) * ts;
+                cmd.X = top.X + c * ts;
+                cmd.Y = top.Y - r * ts;
+                cmd.ScaleX = fh ? -1 : 1;
+                cmd.ScaleY = fv ? -1 : 1;
+                cmd.PivotX = fh ? ts : 0;
+                cmd.PivotY = fv ? ts : 0;
+                list.Add(cmd);
+            }
+        }
+    }
+
+    private void Resolve()
+    {
+        resolved = true;
+        resolvedTileset = tileset;
+        texture = -1;
+        if (string.IsNullOrEmpty(tileset)) return;
+        var content = Engine.Content;
+        string imagePath;
+        originX = originY = 0;
+        if (tileset.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            imagePath = tileset.Contains('/') ? tileset : "sprites/" + tileset;
+            if (!content.Exists(imagePath)) { Log.Error($"tile grid '{Owner.Name}': tileset picture {content.PathOf(imagePath)} does not exist"); return; }
+        }
+        else
+        {
+            var sheet = content.Sheet(tileset);
+            if (sheet == null || sheet.Count == 0) { Log.Error($"tile grid '{Owner.Name}': tileset '{tileset}' is not a sprite sheet of content/sprites"); return; }
+            imagePath = content.Textures.PathOf(sheet.Values.First().Texture);
+        }
+        cols = columns;
+        if (cols <= 0)
+        {
+            int w = PngSize.Width(content.PathOf(imagePath));
+            cols = w / Math.Max(1, tileSize);
+            if (cols <= 0) { Log.Error($"tile grid '{Owner.Name}': cannot tell the columns of {imagePath}; set 'columns'"); return; }
+        }
+        texture = content.Textures.Handle(imagePath);
+    }
+}
