@@ -103,7 +103,7 @@ public sealed class AnimationController
         if (root.TryGetProperty("parameters", out var ps))
             foreach (var p in ps.EnumerateObject())
             {
-                if (!p.Value.TryGetInt32(out var v)) throw Bad($"parameter '{p.Name}' must start at a whole number, not {p.Value}");
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v)) throw Bad($"parameter '{p.Name}' must start at a whole number, not {p.Value}");
                 paramNames.Add(p.Name);
                 paramDefaults.Add(v);
             }
@@ -173,7 +173,7 @@ public sealed class AnimationController
                     {
                         int pi = paramNames.IndexOf(c.Name);
                         if (pi < 0) throw Bad($"the transition to '{stateNames[to]}' tests parameter '{c.Name}', which is not in 'parameters'");
-                        if (!c.Value.TryGetInt32(out var cv)) throw Bad($"the transition to '{stateNames[to]}' compares '{c.Name}' with {c.Value}, not a whole number");
+                        if (c.Value.ValueKind != JsonValueKind.Number || !c.Value.TryGetInt32(out var cv)) throw Bad($"the transition to '{stateNames[to]}' compares '{c.Name}' with {c.Value}, not a whole number");
                         pIdx.Add(pi);
                         pVal.Add(cv);
                     }

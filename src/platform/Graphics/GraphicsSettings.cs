@@ -87,7 +87,7 @@ public sealed class GraphicsSettings
                 s.ClearColor = ParseColor(cc, "clearColor");
             if (root.TryGetProperty("windowScale", out var ws))
             {
-                if (!ws.TryGetInt32(out var scale) || scale < 1 || scale > 16)
+                if (ws.ValueKind != JsonValueKind.Number || !ws.TryGetInt32(out var scale) || scale < 1 || scale > 16)
                     throw new InvalidDataException($"'windowScale' must be a whole number from 1 to 16, not {ws}");
                 s.WindowScale = scale;
             }
