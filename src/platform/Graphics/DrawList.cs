@@ -59,6 +59,7 @@ public sealed class DrawList
 
     private DrawCommand[] items = new DrawCommand[1024];
     private int[] order = new int[1024];
+    private int[] scratch = new int[1024];
     private readonly RippleWave[] ripples = new RippleWave[MaxRipples];
     private bool sorted;
 
@@ -126,10 +127,33 @@ public sealed class DrawList
     /// </summary>
     public void Sort()
     {
-        if (order.Length < items.Length) order = new int[items.Length];
+        if (order.Length < items.Length) { order = new int[items.Length]; scratch = new int[items.Length]; }
         for (int i = 0; i < Count; i++) order[i] = i;
-        order.AsSpan(0, Count).Sort(new DrawOrder(items));
+        // Bottom-up merge sort: stable, and no allocation once the arrays have grown.
+        int[] src = order, dst = scratch;
+        for (int width = 1; width < Count; width *= 2)
+        {
+            for (int lo = 0; lo < Count; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, Count), hi = Math.Min(lo + 2 * width, Count);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = Before(src[b], src[a]) ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            (src, dst) = (dst, src);
+        }
+        if (src != order) Array.Copy(src, order, Count);
         sorted = true;
+    }
+
+    /// <summary>True when command <paramref name="x"/> draws strictly before <paramref name="y"/>.</summary>
+    private bool Before(int x, int y)
+    {
+        ref readonly var a = ref items[x];
+        ref readonly var b = ref items[y];
+        if (a.Space != b.Space) return a.Space < b.Space;
+        return a.SortKey < b.SortKey;
     }
 
     /// <summary>Indices into <see cref="Items"/> in drawing order (call <see cref="Sort"/> first).</summary>
@@ -139,21 +163,6 @@ public sealed class DrawList
         {
             if (!sorted) Sort();
             return order.AsSpan(0, Count);
-        }
-    }
-
-    private readonly struct DrawOrder : IComparer<int>
-    {
-        private readonly DrawCommand[] items;
-        public DrawOrder(DrawCommand[] items) { this.items = items; }
-
-        public int Compare(int a, int b)
-        {
-            ref readonly var x = ref items[a];
-            ref readonly var y = ref items[b];
-            if (x.Space != y.Space) return x.Space < y.Space ? -1 : 1;
-            if (x.SortKey != y.SortKey) return x.SortKey < y.SortKey ? -1 : 1;
-            return a.CompareTo(b);
         }
     }
 }
