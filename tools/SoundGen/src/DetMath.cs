@@ -15,10 +15,10 @@ internal static class DetMath
     /// <summary>2 to the power x.</summary>
     public static double Exp2(double x)
     {
-        double whole = Math.Floor(x);
-        double y = (x - whole) * Ln2; // in [0, ln 2)
-        double r = 1 + y * (1 + y * (1.0 / 2 + y * (1.0 / 6 + y * (1.0 / 24 + y * (1.0 / 120
-                 + y * (1.0 / 720 + y * (1.0 / 5040 + y * (1.0 / 40320 + y * (1.0 / 362880)))))))));
+        double whole = Math.Round(x);
+        double y = (x - whole) * Ln2; // in [-ln2/2, ln2/2]
+        double r = 1 + y * (1 + y * (1.0 / 2 + y * (1.0 / 6 + y * (1.0 / 24 + y * (1.0 / 120 + y * (1.0 / 720
+                 + y * (1.0 / 5040 + y * (1.0 / 40320 + y * (1.0 / 362880 + y * (1.0 / 3628800 + y * (1.0 / 39916800)))))))))));
         return Math.ScaleB(r, (int)whole);
     }
 
@@ -34,7 +34,8 @@ internal static class DetMath
         else if (x < -0.25) x = -0.5 - x;
         double y = x * TwoPi;
         double y2 = y * y;
-        return y * (1 - y2 / 6 * (1 - y2 / 20 * (1 - y2 / 42 * (1 - y2 / 72 * (1 - y2 / 110 * (1 - y2 / 156))))));
+        return y * (1 - y2 / 6 * (1 - y2 / 20 * (1 - y2 / 42 * (1 - y2 / 72 * (1 - y2 / 110
+                 * (1 - y2 / 156 * (1 - y2 / 210 * (1 - y2 / 272 * (1 - y2 / 342)))))))));
     }
 
     /// <summary>Frequency in Hz of a (possibly fractional) MIDI note number; A4 = 69 = 440 Hz.</summary>
