@@ -1,0 +1,242 @@
+using Heliox.Game;
+using Heliox.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Heliox.Desktop;
+
+/// <summary>
+/// The game window. What happens at each step of the window's life:
+/// <list type="bullet">
+/// <item>Constructor: a resizable window titled "Heliox", 256 × 144 times the settings' window scale,
+///   a fixed step of 1/60 s.</item>
+/// <item><see cref="Initialize"/>: the window's devices become the session's input (unless an input script
+///   already feeds it), and the engine gets its drawing system if it has none.</item>
+/// <item><see cref="LoadContent"/>: the two 256 × 144 targets (the scene, and the scene bent by ripples),
+///   the quad batch, the texture cache (pictures load from PNG on first use).</item>
+/// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen, F3 the physics debug view; then one
+///   engine frame runs (input, physics, behaviours, animation, the picture is gathered).</item>
+/// <item><see cref="Draw"/>: the picture goes into the scene target (one world unit one pixel), ripples bend
+///   it, the debug lines go on top, and the result is scaled up by whole numbers with letterbox bars and
+///   point sampling. When a screenshot was asked for, the frame is kept; when the session is finished
+///   (its frame count reached, or the game quit) the window closes after this frame.</item>
+/// <item>Exiting (closing the window, or the session finishing): the screenshot is written, the session shut down.</item>
+/// </list>
+/// </summary>
+internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
+{
+    private readonly GameSession session;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly RenderSystem render;
+    private WindowInput input;
+    private TextureCache textures;
+    private QuadBatch batch;
+    private FrameRenderer renderer;
+    private RippleCompositor ripples;
+    private PhysicsDebugView debugView;
+    private RenderTarget2D sceneTarget, rippleTarget;
+    private KeyboardState keysBefore;
+    private bool debugLines;
+    private bool resizing;
+    private Point windowedSize;
+    private byte[] shot;
+    private bool frameDrawn;
+    private bool shutDown;
+
+    public HelioxWindow(GameSession session)
+    {
+        this.session = session;
+        render = RenderSystem.AddTo(session.Engine);
+        int scale = GraphicsSettings.For(session.Engine.Content).WindowScale;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = ScreenSize.Width * scale,
+            PreferredBackBufferHeight = ScreenSize.Height * scale,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.Title = GameInfo.Name;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnResized;
+        Exiting += (_, _) => Finish();
+    }
+
+    /// <summary>Set when the screenshot could not be written (the exit code then says so).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    protected override void Initialize()
+    {
+        input = new WindowInput(this);
+        session.InputSource ??= input;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        sceneTarget = NewTarget();
+        rippleTarget = NewTarget();
+        textures = new TextureCache(GraphicsDevice, session.Engine.Content);
+        batch = new QuadBatch(GraphicsDevice);
+        renderer = new FrameRenderer(batch, textures);
+        ripples = new RippleCompositor(batch);
+        debugView = new PhysicsDebugView(session.Engine, batch, textures.White);
+        UpdateFit();
+    }
+
+    private RenderTarget2D NewTarget() => new(GraphicsDevice, ScreenSize.Width, ScreenSize.Height, false,
+        SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        if (IsActive) HandleWindowKeys(keys);
+        keysBefore = keys;
+
+        if (!session.Finished) session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    private void HandleWindowKeys(KeyboardState keys)
+    {
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !keysBefore.IsKeyDown(k);
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
+        if (Pressed(Keys.F3))
+        {
+            debugLines = !debugLines;
+            if (debugLines && !debugView.Available) Log.Info("physics debug view: this physics world gives no debug lines yet");
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var list = render.List;
+        var device = GraphicsDevice;
+
+        device.SetRenderTarget(sceneTarget);
+        device.Clear(FrameRenderer.Opaque(list.ClearColor));
+        renderer.Draw(list);
+
+        var final = sceneTarget;
+        if (list.RippleCount > 0)
+        {
+            device.SetRenderTarget(rippleTarget);
+            device.Clear(XnaColor.Black);
+            ripples.Draw(sceneTarget, list.Ripples);
+            final = rippleTarget;
+        }
+        if (debugLines)
+        {
+            device.SetRenderTarget(final);
+            debugView.Draw(list);
+        }
+
+        device.SetRenderTarget(null);
+        device.Clear(XnaColor.Black);
+        var fit = UpdateFit();
+        batch.Begin(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        batch.AddRect(final, fit.X, fit.Y, fit.Width, fit.Height, 0, 0, ScreenSize.Width, ScreenSize.Height, XnaColor.White);
+        batch.End();
+
+        if (!string.IsNullOrEmpty(session.Options.ScreenshotFile))
+        {
+            shot ??= new byte[ScreenSize.Width * ScreenSize.Height * 4];
+            final.GetData(shot);
+        }
+        frameDrawn = true;
+        base.Draw(gameTime);
+
+        if (session.Finished) Exit();
+    }
+
+    private PixelFit UpdateFit()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var fit = PixelFit.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        input.Fit = fit;
+        return fit;
+    }
+
+    private void OnResized(object sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var size = Window.ClientBounds.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        resizing = true;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        graphics.ApplyChanges();
+        windowedSize = size;
+        resizing = false;
+    }
+
+    private void ToggleFullscreen()
+    {
+        resizing = true;
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = Window.ClientBounds.Size;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        graphics.ApplyChanges();
+        resizing = false;
+    }
+
+    /// <summary>Writes the screenshot and shuts the session down, once, however the window ends.</summary>
+    private void Finish()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        var file = session.Options.ScreenshotFile;
+        if (!string.IsNullOrEmpty(file))
+        {
+            if (!frameDrawn || shot == null) { Log.Error($"screenshot {file}: no frame was drawn"); ScreenshotFailed = true; }
+            else
+            {
+                try
+                {
+                    PngFile.Write(file, ScreenSize.Width, ScreenSize.Height, Opaque(shot));
+                    Log.Info($"screenshot written to {Path.GetFullPath(file)}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Log.Error($"cannot write screenshot {file}: {e.Message}");
+                    ScreenshotFailed = true;
+                }
+            }
+        }
+        session.Shutdown();
+    }
+
+    /// <summary>The frame is drawn over an opaque background, so every pixel is opaque; make it exact.</summary>
+    private static byte[] Opaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return rgba;
+    }
+
+    protected override void UnloadContent()
+    {
+        textures?.Dispose();
+        batch?.Dispose();
+        sceneTarget?.Dispose();
+        rippleTarget?.Dispose();
+        base.UnloadContent();
+    }
+}
