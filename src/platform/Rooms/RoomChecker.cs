@@ -1,0 +1,98 @@
+namespace Heliox.Platform;
+
+/// <summary>
+/// The room checker behind <c>--check-rooms</c>: reads every template, every room and every area world of a
+/// content folder and prints one line per problem, <c>file: object: field: problem</c>, then a summary line.
+/// Beyond what loading a room checks (classes, fields, value types, references, sprites, clips, templates,
+/// layers) it checks what spans rooms: fields marked <see cref="RoomNameAttribute"/> name rooms that exist,
+/// fields marked <see cref="EntryPointAttribute"/> name markers the target room has, every room a world lists
+/// exists, and a playable room (map property <c>playable: true</c>, or an object named "Hero") has the
+/// well-known objects. Rooms without problems are then built in a headless engine, which reports any failure
+/// of the behaviours' creation steps.
+/// </summary>
+public static class RoomChecker
+{
+    /// <summary>Objects every playable room must have (by name, anywhere in the room).</summary>
+    public static readonly IReadOnlyList<string> WellKnownObjects = new[]
+    {
+        "LevelDetails", "HeroesManager", "LocalFadeCanvas", "ObjectPool", "Canvas", "CutManager", Camera.MainName,
+    };
+
+    /// <summary>Checks the content folder at <paramref name="contentRoot"/>. Returns 1 when anything is wrong, 0 otherwise.</summary>
+    public static int Run(string contentRoot, TextWriter output) => Run(new Content(contentRoot), BehaviourCatalog.Default, output);
+
+    public static int Run(Content content, BehaviourCatalog catalog, TextWriter output)
+    {
+        var result = Check(content, catalog);
+        foreach (var line in result.Lines) output.WriteLine(line);
+        output.WriteLine(result.Summary);
+        return result.Lines.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The problem lines and the summary, without printing.</summary>
+    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, BehaviourCatalog catalog)
+    {
+        var source = new TiledRoomSource(content, catalog);
+        var problems = new RoomProblems();
+        var templateNames = source.Templates.Names.ToList();
+        foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t));
+
+        var rooms = source.Names.ToList();
+        var analyses = rooms.ToDictionary(r => r, source.Analyze, StringComparer.Ordinal);
+        foreach (var a in analyses.Values)
+        {
+            problems.AddRange(a.Problems);
+            CheckLinks(a, analyses, problems);
+            if (a.Playable)
+                foreach (var needed in WellKnownObjects)
+                    if (!a.ObjectNames.Contains(needed))
+                        problems.Add(new DataPlace(a.File, needed), "missing: a playable room needs this object");
+        }
+
+        var areas = AreaWorld.Areas(content);
+        foreach (var area in areas) AreaWorld.Read(content, area, problems);
+
+        foreach (var a in analyses.Values)
+            if (a.Problems.Count == 0) BuildHeadless(content, source, a, problems);
+
+        // A template's problems show once however many rooms use it.
+        var lines = problems.Items.Select(p => p.ToString()).Distinct().ToList();
+        var summary = $"checked {rooms.Count} room(s), {templateNames.Count} template(s), {areas.Count} world(s): "
+            + (lines.Count == 0 ? "no problems" : $"{lines.Count} problem(s)");
+        return (lines, summary);
+    }
+
+    private static void CheckLinks(RoomAnalysis a, Dictionary<string, RoomAnalysis> rooms, RoomProblems problems)
+    {
+        foreach (var link in a.Links)
+        {
+            if (!link.IsEntryPoint)
+            {
+                if (!rooms.ContainsKey(link.Value)) problems.Add(link.Place, $"no room named '{link.Value}'");
+                continue;
+            }
+            if (link.TargetRoom != null)
+            {
+                if (!rooms.TryGetValue(link.TargetRoom, out var target)) continue; // the room field's own check names it
+                if (!target.RoomObjectNames.Contains(link.Value))
+                    problems.Add(link.Place, $"room '{link.TargetRoom}' has no entry point '{link.Value}'");
+            }
+            else if (!rooms.Values.Any(r => r.RoomObjectNames.Contains(link.Value)))
+                problems.Add(link.Place, $"no room has an entry point '{link.Value}'");
+        }
+    }
+
+    private static void BuildHeadless(Content content, TiledRoomSource source, RoomAnalysis a, RoomProblems problems)
+    {
+        try
+        {
+            var engine = new Engine(source, content: content);
+            if (!engine.LoadRoomNow(a.Name)) problems.Add(new DataPlace(a.File), engine.LastRoomError ?? "the room did not load");
+        }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
+            problems.Add(new DataPlace(a.File), $"building the room failed: {inner.GetType().Name}: {inner.Message}");
+        }
+    }
+}

@@ -1,0 +1,443 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Heliox.Platform;
+
+/// <summary>What a room file describes, before its values are checked and resolved.</summary>
+internal sealed class RoomData
+{
+    public string File;
+    public TiledMap Map;
+    public readonly List<ObjectSpec> Roots = new();
+    public readonly RoomIndex Index = new();
+    /// <summary>The map property <c>playable</c>.</summary>
+    public bool PlayableFlag;
+}
+
+/// <summary>
+/// Turns a room file into object descriptions. Coordinates: the editor's y axis points down from the map's
+/// top edge, ours up from its bottom edge, so a point (x, y) of the editor is (x, H − y) in the world, with H
+/// the map's height in pixels; the editor's clockwise rotation is our counter-clockwise one negated.
+/// <list type="bullet">
+/// <item>Tile layers: one object named after the layer, at the layer's top-left corner, with a
+///   <see cref="TileGrid"/>. A layer whose <c>collision</c> is "Platforms" or "Oneway" (by default the layers
+///   named so) also gets box colliders merged by <see cref="TileBoxes"/>, on that physics layer; a "Platforms"
+///   layer's object is tagged "Solid".</item>
+/// <item>Object layers: each map object becomes an object (with its template's tree when its class names one).
+///   Point objects sit at the point; rectangles, ellipses and tile objects at their centre; polygons and
+///   polylines at their first corner's origin, as the editor places them.</item>
+/// </list>
+/// </summary>
+internal sealed class RoomReader
+{
+    /// <summary>The physics layers a tile layer can collide on.</summary>
+    public const string Platforms = "Platforms", Oneway = "Oneway";
+
+    private static readonly string[] TileLayerProperties = { "collision", "sortingLayer", "order", "tag" };
+    private static readonly string[] ObjectProperties = { "parent", "tag", "layer", "active", "scale" };
+
+    private readonly Content content;
+    private readonly BehaviourCatalog catalog;
+    private readonly TemplateLibrary templates;
+    private readonly RoomProblems problems;
+    private RoomData room;
+    private TiledMap map;
+    private DataPlace file;
+    private readonly List<(ObjectSpec Child, int ParentId, DataPlace Place)> parentLinks = new();
+    private readonly List<ResolvedTileset> tilesets = new();
+    private int layerIndex;
+
+    public RoomReader(Content content, BehaviourCatalog catalog, TemplateLibrary templates, RoomProblems problems)
+    {
+        this.content = content;
+        this.catalog = catalog;
+        this.templates = templates;
+        this.problems = problems;
+    }
+
+    private sealed record ResolvedTileset(uint FirstGid, uint Count, string Sheet, int Columns);
+
+    public RoomData Read(TiledMap tiled)
+    {
+        map = tiled;
+        file = new DataPlace(tiled.File);
+        room = new RoomData { File = tiled.File, Map = tiled };
+        if (tiled.Orientation != "orthogonal") problems.Add(file, $"the map is {tiled.Orientation}; rooms are orthogonal maps");
+        if (tiled.Infinite) problems.Add(file, "the map is infinite; rooms are maps of a fixed size");
+        if (tiled.TileWidth != 16 || tiled.TileHeight != 16) problems.Add(file, $"tiles are {tiled.TileWidth} × {tiled.TileHeight}; rooms use 16 × 16 tiles");
+        ReadMapProperties();
+        foreach (var t in tiled.Tilesets) ResolveTileset(t);
+        foreach (var layer in tiled.Layers) ReadLayer(layer, 0, 0);
+        LinkParents();
+        return room;
+    }
+
+    private void ReadMapProperties()
+    {
+        var at = file.At("(map)");
+        foreach (var p in map.Properties)
+        {
+            if (p.Name == "playable" && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) room.PlayableFlag = p.Value.GetBoolean();
+            else if (p.Name == "playable") problems.Add(at.WithField(p.Name), "expected a bool property");
+            else problems.Add(at.WithField(p.Name), "unknown map property (a map has: playable)");
+        }
+    }
+
+    // ---- tilesets -------------------------------------------------------------------------------
+
+    private void ResolveTileset(TiledTilesetRef r)
+    {
+        var at = file.At("(tilesets)");
+        TiledTileset ts;
+        string baseDir;
+        var mapDir = Path.GetDirectoryName(content.PathOf(map.File));
+        if (r.Source != null)
+        {
+            var full = Path.GetFullPath(Path.Combine(mapDir, r.Source));
+            at = at.WithField(r.Source);
+            ts = TiledFiles.ReadTileset(full, at, problems);
+            baseDir = Path.GetDirectoryName(full);
+        }
+        else
+        {
+            ts = TiledFiles.TilesetFromJson(r.Embedded);
+            at = at.WithField(ts.Name ?? "(inside the map)");
+            baseDir = mapDir;
+        }
+        if (ts == null) return;
+        if (ts.Image == null) { problems.Add(at, "the tileset has no single picture (a collection of images cannot be drawn as a tile grid)"); return; }
+        if (ts.TileWidth != 16 || ts.TileHeight != 16) { problems.Add(at, $"the tileset's tiles are {ts.TileWidth} × {ts.TileHeight}; rooms use 16 × 16"); return; }
+        if (ts.Margin != 0 || ts.Spacing != 0) { problems.Add(at, "the tileset has a margin or spacing; tile sheets are packed edge to edge"); return; }
+        var image = Path.GetFullPath(Path.Combine(baseDir, ts.Image));
+        var sprites = content.PathOf("sprites") + Path.DirectorySeparatorChar;
+        if (!image.StartsWith(sprites, StringComparison.Ordinal)) { problems.Add(at, $"the tileset's picture {image} is not in the content's sprites folder"); return; }
+        if (!File.Exists(image)) { problems.Add(at, $"the tileset's picture {image} does not exist"); return; }
+        var relative = Path.GetRelativePath(content.Root, image).Replace('\\', '/');
+        var stem = Path.GetFileNameWithoutExtension(image);
+        // A sprite sheet of the same name is the tileset; otherwise the picture itself.
+        string sheet = Path.GetDirectoryName(relative) == "sprites" && content.Sheet(stem) != null ? stem : relative;
+        int columns = ts.Columns > 0 ? ts.Columns : 0;
+        uint count = ts.TileCount > 0 ? (uint)ts.TileCount : uint.MaxValue / 2;
+        tilesets.Add(new ResolvedTileset(r.FirstGid, count, sheet, columns));
+    }
+
+    private ResolvedTileset TilesetOf(uint gid)
+    {
+        ResolvedTileset best = null;
+        foreach (var t in tilesets)
+            if (t.FirstGid <= gid && (best == null || t.FirstGid > best.FirstGid)) best = t;
+        return best != null && gid - best.FirstGid < best.Count ? best : null;
+    }
+
+    // ---- layers ---------------------------------------------------------------------------------
+
+    private void ReadLayer(TiledLayer layer, double offsetX, double offsetY)
+    {
+        double ox = offsetX + layer.OffsetX, oy = offsetY + layer.OffsetY;
+        var at = file.At($"layer '{layer.Name}'");
+        switch (layer.Kind)
+        {
+            case TiledLayerKind.Tiles: ReadTileLayer(layer, ox, oy, at); break;
+            case TiledLayerKind.Objects:
+                foreach (var p in layer.Properties) problems.Add(at.WithField(p.Name), "object layers have no properties of their own; set them on the objects");
+                foreach (var o in layer.Objects) ReadObject(o, ox, oy);
+                break;
+            case TiledLayerKind.Group:
+                foreach (var l in layer.Layers) ReadLayer(l, ox, oy);
+                break;
+            case TiledLayerKind.Image:
+                problems.Add(at, "image layers are not read; draw pictures with an object (a SpriteObject or RoomBackground template)");
+                break;
+            default:
+                problems.Add(at, $"unknown layer type '{layer.TypeName}'");
+                break;
+        }
+        layerIndex++;
+    }
+
+    private void ReadTileLayer(TiledLayer layer, double ox, double oy, DataPlace at)
+    {
+        string collision = layer.Name == Platforms ? Platforms : layer.Name == Oneway ? Oneway : "none";
+        string sortingLayer = null, tag = null;
+        int order = layerIndex;
+        foreach (var p in layer.Properties)
+        {
+            var pat = at.WithField(p.Name);
+            string text = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            switch (p.Name)
+            {
+                case "collision":
+                    if (text is Platforms or Oneway or "none") collision = text;
+                    else problems.Add(pat, $"expected \"{Platforms}\", \"{Oneway}\" or \"none\", found {FieldValueReader.Show(p.Value)}");
+                    break;
+                case "sortingLayer":
+                    if (text != null) sortingLayer = text; else problems.Add(pat, "expected a sorting layer name");
+                    break;
+                case "tag":
+                    if (text != null) tag = text; else problems.Add(pat, "expected a tag");
+                    break;
+                case "order":
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) order = n;
+                    else problems.Add(pat, "expected a whole number");
+                    break;
+                default:
+                    problems.Add(pat, $"unknown tile layer property (a tile layer has: {string.Join(", ", TileLayerProperties)})");
+                    break;
+            }
+        }
+        if (layer.Cells == null) return;
+        if (layer.Width != map.Width || layer.Height != map.Height)
+            problems.Add(at, $"the layer is {layer.Width} × {layer.Height} tiles in a {map.Width} × {map.Height} map");
+
+        // Cells: our tile numbers (index in the tileset + 1) with the editor's flip bits kept.
+        var tiles = new int[layer.Width * layer.Height];
+        ResolvedTileset used = null;
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            uint cell = layer.Cells[i];
+            uint gid = cell & 0x0FFF_FFFFu;
+            if (gid == 0) continue;
+            var ts = TilesetOf(gid);
+            var cellAt = at.WithField($"tile at column {i % layer.Width}, row {i / layer.Width}");
+            if (ts == null) { problems.Add(cellAt, $"tile id {gid} belongs to no tileset of the map"); continue; }
+            if (used == null) used = ts;
+            else if (used != ts) { problems.Add(cellAt, "a tile layer draws from one tileset; this tile is from another"); continue; }
+            if ((cell & 0x2000_0000u) != 0) problems.Add(cellAt, "the tile is rotated (flipped diagonally); tiles can only be mirrored horizontally and vertically");
+            tiles[i] = (int)((gid - ts.FirstGid + 1) | (cell & 0xC000_0000u));
+        }
+
+        var spec = new ObjectSpec
+        {
+            Name = layer.Name.Length > 0 ? layer.Name : $"Tile layer {layer.Id}",
+            Position = new Vector2((float)ox, (float)(map.PixelHeight - oy)),
+            Place = at,
+        };
+        used ??= tilesets.Count > 0 ? tilesets[0] : null;
+        if (used != null)
+        {
+            var grid = new BehaviourSpec(typeof(TileGrid), at);
+            var made = at.WithField(nameof(TileGrid));
+            grid.Set(nameof(TileGrid.tileset), DataValue.FromCode(used.Sheet, made));
+            grid.Set(nameof(TileGrid.columns), DataValue.FromCode(used.Columns, made));
+            grid.Set(nameof(TileGrid.width), DataValue.FromCode(layer.Width, made));
+            grid.Set(nameof(TileGrid.height), DataValue.FromCode(layer.Height, made));
+            grid.Set(nameof(TileGrid.tileSize), DataValue.FromCode(map.TileWidth, made));
+            grid.Set(nameof(TileGrid.tiles), DataValue.FromCode(tiles, made));
+            grid.Set(nameof(TileGrid.sortingLayer), DataValue.FromCode(sortingLayer ?? DefaultSortingLayer(layer.Name, collision), made));
+            grid.Set(nameof(TileGrid.order), DataValue.FromCode(order, made));
+            var tint = layer.TintColor != null && Color.TryParse(layer.TintColor, out var c) ? c : Color.White;
+            if (layer.Opacity < 1 || layer.TintColor != null) grid.Set(nameof(TileGrid.color), DataValue.FromCode(tint.WithAlpha(tint.A * layer.Opacity), made));
+            spec.Behaviours.Add(grid);
+        }
+        if (collision != "none")
+        {
+            spec.Layer = collision;
+            if (collision == Platforms) spec.Tag = "Solid";
+            AddColliders(spec, layer, tiles, at);
+        }
+        if (tag != null) spec.Tag = tag;
+        room.Roots.Add(spec);
+    }
+
+    /// <summary>A tile layer named after a sorting layer draws on it; otherwise colliding layers draw on "Platforms", the rest on "Default".</summary>
+    private string DefaultSortingLayer(string layerName, string collision)
+    {
+        var known = GraphicsSettings.For(content).SortingLayers;
+        if (known.Contains(layerName)) return layerName;
+        return collision != "none" ? "Platforms" : "Default";
+    }
+
+    private void AddColliders(ObjectSpec spec, TiledLayer layer, int[] tiles, DataPlace at)
+    {
+        if (!catalog.TryFind(ColliderShapes.Box, out var boxType, out var error)) { problems.Add(at.WithField("collision"), error); return; }
+        int w = layer.Width, ts = map.TileWidth;
+        var boxes = TileBoxes.Merge(w, layer.Height, (c, r) => tiles[r * w + c] != 0);
+        foreach (var b in boxes)
+        {
+            var box = new BehaviourSpec(boxType, at.WithField(ColliderShapes.Box));
+            var made = at.WithField($"{ColliderShapes.Box} at column {b.Column}, row {b.Row}");
+            box.Set(ColliderShapes.BoxSize, DataValue.FromCode(new Vector2(b.Width * ts, b.Height * ts), made));
+            // The offset is the box's centre from the layer's top-left corner (y up, so rows go down).
+            box.Set(ColliderShapes.BoxOffset, DataValue.FromCode(new Vector2((b.Column + b.Width * 0.5f) * ts, -(b.Row + b.Height * 0.5f) * ts), made));
+            spec.Behaviours.Add(box);
+        }
+    }
+
+    // ---- objects --------------------------------------------------------------------------------
+
+    private void ReadObject(TiledObject raw, double ox, double oy)
+    {
+        var at = file.At(TiledJson.Label(raw));
+        var o = raw;
+        if (raw.Template != null)
+        {
+            var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(content.PathOf(map.File)), raw.Template));
+            var template = TiledFiles.ReadTemplate(full, at.WithField("template"), problems);
+            if (template != null) o = raw.Over(template);
+        }
+        ObjectSpec spec = null;
+        if (!string.IsNullOrEmpty(o.Class))
+        {
+            spec = templates.Copy(o.Class, problems);
+            if (spec == null) problems.Add(at.WithField("class"), $"unknown template '{o.Class}' (no {TemplateLibrary.FileOf(o.Class)})");
+        }
+        spec ??= new ObjectSpec();
+        if (!string.IsNullOrEmpty(o.Name)) spec.Name = o.Name;
+        spec.TiledId = o.Id;
+        spec.Place = file.At(TiledJson.Label(o));
+        at = spec.Place;
+        Place(spec, o, ox, oy);
+        ReadObjectProperties(spec, o, at);
+        FillShape(spec, o, at);
+        room.Index.Add(spec);
+        room.Roots.Add(spec);
+    }
+
+    private void Place(ObjectSpec spec, TiledObject o, double ox, double oy)
+    {
+        double x = (o.X ?? 0) + ox, y = (o.Y ?? 0) + oy, w = o.Width ?? 0, h = o.Height ?? 0;
+        double deg = o.Rotation ?? 0, rad = deg * Math.PI / 180, cos = Math.Cos(rad), sin = Math.Sin(rad);
+        // The anchor-to-centre step in the editor's frame (y down); the editor turns shapes about the anchor.
+        double dx = 0, dy = 0;
+        if (o.Point == true || o.Polygon != null || o.Polyline != null) { }
+        else if (o.Gid != null) { dx = w / 2; dy = -h / 2; }   // tile objects hang from their bottom-left corner
+        else { dx = w / 2; dy = h / 2; }                       // rectangles, ellipses, texts: from the top-left
+        double cx = x + dx * cos - dy * sin, cy = y + dx * sin + dy * cos;
+        spec.Position = new Vector2((float)cx, (float)(map.PixelHeight - cy));
+        spec.Rotation = (float)-deg;
+    }
+
+    private void ReadObjectProperties(ObjectSpec spec, TiledObject o, DataPlace at)
+    {
+        foreach (var p in o.Properties)
+        {
+            var pat = at.WithField(p.Name);
+            if (p.Type == "class" && p.PropertyType != "Vector2")
+            {
+                ReadBehaviourProperty(spec, p, at);
+                continue;
+            }
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "parent":
+                    if (p.Type == "object" && v.TryGetInt32(out var id)) { if (id != 0) parentLinks.Add((spec, id, pat)); }
+                    else problems.Add(pat, "expected an object property");
+                    break;
+                case "tag":
+                    if (v.ValueKind == JsonValueKind.String) spec.Tag = v.GetString(); else problems.Add(pat, "expected a text");
+                    break;
+                case "layer":
+                    if (v.ValueKind == JsonValueKind.String) spec.Layer = v.GetString(); else problems.Add(pat, "expected a layer name");
+                    break;
+                case "active":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Active = v.GetBoolean(); else problems.Add(pat, "expected a bool property");
+                    break;
+                case "scale":
+                    if (JsonFiles.TryVector(v, out var s)) spec.Scale = s; else problems.Add(pat, $"expected a Vector2 or \"x,y\", found {FieldValueReader.Show(v)}");
+                    break;
+                default:
+                    problems.Add(pat, $"unknown property (an object's own properties are {string.Join(", ", ObjectProperties)}; "
+                        + "a behaviour's values go in a class property whose type is the behaviour's class)");
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A class property named "Class" or "Child/Path/Class", whose type is a behaviour class: its members set
+    /// fields of the first behaviour of that class on the object (or the child); a class the object lacks is added.
+    /// </summary>
+    private void ReadBehaviourProperty(ObjectSpec spec, TiledProperty p, DataPlace at)
+    {
+        var pat = at.WithField(p.Name);
+        var className = p.PropertyType;
+        int slash = p.Name.LastIndexOf('/');
+        string last = slash < 0 ? p.Name : p.Name[(slash + 1)..];
+        if (className == null) className = last; // written without its type: the name says the class
+        if (!catalog.TryFind(className, out var type, out var error)) { problems.Add(pat, error); return; }
+        if (last != className)
+        {
+            problems.Add(pat, $"a behaviour property is named after its class: '{className}', or 'Child/Path/{className}' for a child");
+            return;
+        }
+        var target = slash < 0 ? spec : spec.FindPath(p.Name[..slash]);
+        if (target == null) { problems.Add(pat, $"the object has no child at '{p.Name[..slash]}'"); return; }
+        if (p.Value.ValueKind != JsonValueKind.Object) { problems.Add(pat, $"expected the class's members, found {FieldValueReader.Show(p.Value)}"); return; }
+        BehaviourSpec b = null;
+        foreach (var existing in target.Behaviours)
+            if (existing.Type == type) { b = existing; break; }
+        if (b == null)
+        {
+            b = new BehaviourSpec(type, pat);
+            target.Behaviours.Add(b);
+        }
+        foreach (var m in p.Value.EnumerateObject())
+            b.Set(m.Name, DataValue.FromJson(m.Value, RefScope.Room, at.WithField($"{p.Name}.{m.Name}")));
+    }
+
+    /// <summary>A shape gives its size to the object's collider of the matching kind when neither the template nor the room sets it.</summary>
+    private void FillShape(ObjectSpec spec, TiledObject o, DataPlace at)
+    {
+        float w = (float)(o.Width ?? 0), h = (float)(o.Height ?? 0);
+        var made = at.WithField("(shape)");
+        if (o.Polygon != null) SetIfUnset(spec, ColliderShapes.Polygon, ColliderShapes.PointsField, LocalPoints(o.Polygon), made);
+        else if (o.Polyline != null) SetIfUnset(spec, ColliderShapes.Edge, ColliderShapes.PointsField, LocalPoints(o.Polyline), made);
+        else if (o.Point == true) { }
+        else if (o.Ellipse == true)
+        {
+            if (Math.Abs(w - h) > 0.01f && HasUnset(spec, ColliderShapes.Circle, ColliderShapes.Radius))
+                problems.Add(made, $"the ellipse is {w} × {h}; a circle collider needs a round one");
+            else SetIfUnset(spec, ColliderShapes.Circle, ColliderShapes.Radius, w / 2, made);
+        }
+        else if (w > 0 && h > 0) SetIfUnset(spec, ColliderShapes.Box, ColliderShapes.BoxSize, new Vector2(w, h), made);
+    }
+
+    private static Vector2[] LocalPoints(Vector2[] editorPoints) => editorPoints.Select(p => new Vector2(p.X, -p.Y)).ToArray();
+
+    private bool HasUnset(ObjectSpec spec, string className, string field)
+    {
+        var type = catalog.Find(className);
+        var b = type == null ? null : spec.Behaviours.FirstOrDefault(x => x.Type == type);
+        return b != null && !b.Has(field);
+    }
+
+    private void SetIfUnset(ObjectSpec spec, string className, string field, object value, DataPlace made)
+    {
+        if (!HasUnset(spec, className, field)) return;
+        spec.Behaviours.First(x => x.Type == catalog.Find(className)).Set(field, DataValue.FromCode(value, made));
+    }
+
+    private void LinkParents()
+    {
+        foreach (var (child, parentId, at) in parentLinks)
+        {
+            var parent = room.Index.ById(parentId);
+            if (parent == null) { problems.Add(at, $"refers to object id {parentId}, which is not in the room"); continue; }
+            bool loop = false;
+            for (var p = parent; p != null; p = p.Parent) if (p == child) loop = true;
+            if (loop) { problems.Add(at, $"'{parent.Name}' is already inside '{child.Name}'; parents cannot go round in a circle"); continue; }
+            // The editor gives world positions; under a parent they become local ones.
+            var frame = new SceneObject();
+            frame.SetLocalQuiet(WorldPosition(parent), WorldRotation(parent), WorldScale(parent), true);
+            var worldPos = child.Position;
+            child.Position = frame.WorldToLocal(worldPos);
+            child.Rotation -= frame.LocalRotation;
+            var ps = frame.LocalScale;
+            child.Scale = new Vector2(ps.X == 0 ? 0 : child.Scale.X / ps.X, ps.Y == 0 ? 0 : child.Scale.Y / ps.Y);
+            room.Roots.Remove(child);
+            parent.AddChild(child);
+        }
+    }
+
+    private static Vector2 WorldPosition(ObjectSpec o)
+    {
+        if (o.Parent == null) return o.Position;
+        var frame = new SceneObject();
+        frame.SetLocalQuiet(WorldPosition(o.Parent), WorldRotation(o.Parent), WorldScale(o.Parent), true);
+        return frame.LocalToWorld(o.Position);
+    }
+
+    private static float WorldRotation(ObjectSpec o) => o.Parent == null ? o.Rotation : WorldRotation(o.Parent) + o.Rotation;
+    private static Vector2 WorldScale(ObjectSpec o) => o.Parent == null ? o.Scale : WorldScale(o.Parent) * o.Scale;
+}

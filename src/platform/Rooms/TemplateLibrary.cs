@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Heliox.Platform;
+
+/// <summary>
+/// The templates of <c>content/templates/NAME.json</c>: reusable object trees that room objects name by their
+/// class. A file holds one object (see docs/formats.md, "Rooms and templates"):
+/// <code>
+/// { "name": "Main Camera", "tag": "MainCamera", "layer": "Default", "position": [0, 0], "rotation": 0,
+///   "scale": [1, 1], "active": true, "notes": "…",
+///   "behaviours": [ { "class": "Camera", "enabled": true, "fields": { "viewHeight": 144 } } ],
+///   "children": [ { "name": "…", … } ] }
+/// </code>
+/// Every key is optional ("name" defaults to the file's name). Field values are written as in rooms;
+/// references are paths of names from the template's root. A file is read on first use and read again
+/// when it changes on disk.
+/// </summary>
+public sealed class TemplateLibrary
+{
+    public const string Folder = "templates";
+
+    private readonly Content content;
+    private readonly BehaviourCatalog catalog;
+    private readonly Dictionary<string, (DateTime Stamp, ObjectSpec Root, RoomProblems Problems)> cache = new(StringComparer.Ordinal);
+
+    public TemplateLibrary(Content content, BehaviourCatalog catalog)
+    {
+        this.content = content;
+        this.catalog = catalog;
+    }
+
+    public static string FileOf(string name) => $"{Folder}/{name}.json";
+
+    public bool Has(string name) => RoomNames.IsValid(name) && File.Exists(content.PathOf(FileOf(name)));
+
+    /// <summary>Every template, by name, sorted.</summary>
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            var dir = content.PathOf(Folder);
+            if (!Directory.Exists(dir)) return Array.Empty<string>();
+            return Directory.GetFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension)
+                .Where(RoomNames.IsValid).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        }
+    }
+
+    /// <summary>
+    /// A fresh copy of a template's tree (every node's template root is the copy's root), or null when there is
+    /// no such template. The template's own problems are added to <paramref name="problems"/>.
+    /// </summary>
+    internal ObjectSpec Copy(string name, RoomProblems problems)
+    {
+        var root = Read(name, problems);
+        return root?.CloneAsTemplateCopy();
+    }
+
+    private ObjectSpec Read(string name, RoomProblems problems)
+    {
+        if (!Has(name)) return null;
+        var rel = FileOf(name);
+        var path = content.PathOf(rel);
+        var stamp = File.GetLastWriteTimeUtc(path);
+        if (!cache.TryGetValue(name, out var entry) || entry.Stamp != stamp)
+        {
+            var found = new RoomProblems();
+            ObjectSpec root = null;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(path), JsonFiles.HandWritten);
+                root = ReadNode(doc.RootElement.Clone(), new DataPlace(rel), null, name, found);
+            }
+            catch (JsonException e)
+            {
+                found.Add(new DataPlace(rel), JsonFiles.Describe(e));
+            }
+            catch (IOException e)
+            {
+                found.Add(new DataPlace(rel), $"cannot be read: {e.Message}");
+            }
+            entry = (stamp, root, found);
+            cache[name] = entry;
+        }
+        problems.AddRange(entry.Problems);
+        return entry.Root;
+    }
+
+    private static readonly string[] NodeKeys = { "name", "tag", "layer", "position", "rotation", "scale", "active", "notes", "behaviours", "children" };
+
+    private ObjectSpec ReadNode(JsonElement e, DataPlace file, string parentPath, string fallbackName, RoomProblems problems)
+    {
+        var node = new ObjectSpec();
+        var label = parentPath == null ? "(root)" : parentPath + "/?";
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(file.At(label), $"an object is written as {{ … }}, found {FieldValueReader.Show(e)}");
+            return node;
+        }
+        node.Name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString().Length > 0 ? n.GetString() : fallbackName;
+        var path = parentPath == null ? node.Name : parentPath + "/" + node.Name;
+        var place = file.At(path);
+        node.Place = place;
+        foreach (var p in e.EnumerateObject())
+        {
+            var at = place.WithField(p.Name);
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "name": if (v.ValueKind != JsonValueKind.String) problems.Add(at, "expected a text"); break;
+                case "notes": break;
+                case "tag": if (v.ValueKind == JsonValueKind.String) node.Tag = v.GetString(); else problems.Add(at, "expected a text"); break;
+                case "layer": if (v.ValueKind == JsonValueKind.String) node.Layer = v.GetString(); else problems.Add(at, "expected a layer name"); break;
+                case "active":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) node.Active = v.GetBoolean();
+                    else problems.Add(at, "expected true or false");
+                    break;
+                case "rotation":
+                    if (v.ValueKind == JsonValueKind.Number) node.Rotation = v.GetSingle(); else problems.Add(at, "expected a number of degrees");
+                    break;
+                case "position":
+                case "scale":
+                    if (JsonFiles.TryVector(v, out var vec)) { if (p.Name == "position") node.Position = vec; else node.Scale = vec; }
+                    else problems.Add(at, $"expected [x, y], found {FieldValueReader.Show(v)}");
+                    break;
+                case "behaviours":
+                    if (v.ValueKind != JsonValueKind.Array) { problems.Add(at, "expected a list of behaviours"); break; }
+                    foreach (var b in v.EnumerateArray()) ReadBehaviour(b, node, place, problems);
+                    break;
+                case "children":
+                    if (v.ValueKind != JsonValueKind.Array) { problems.Add(at, "expected a list of objects"); break; }
+                    foreach (var c in v.EnumerateArray()) node.AddChild(ReadNode(c, file, path, "Object", problems));
+                    break;
+                default:
+                    problems.Add(at, $"unknown key (an object has {string.Join(", ", NodeKeys)})");
+                    break;
+            }
+        }
+        return node;
+    }
+
+    private void ReadBehaviour(JsonElement b, ObjectSpec node, DataPlace place, RoomProblems problems)
+    {
+        if (b.ValueKind != JsonValueKind.Object || !b.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
+        {
+            problems.Add(place.WithField("behaviours"), "a behaviour is written as { \"class\": \"Name\", \"fields\": { … } }");
+            return;
+        }
+        var className = cls.GetString();
+        if (!catalog.TryFind(className, out var type, out var error))
+        {
+            problems.Add(place.WithField(className), error);
+            return;
+        }
+        var spec = new BehaviourSpec(type, place.WithField(className));
+        foreach (var p in b.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "class": break;
+                case "enabled":
+                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Enabled = p.Value.GetBoolean();
+                    else problems.Add(place.WithField(className + ".enabled"), "expected true or false");
+                    break;
+                case "fields":
+                    if (p.Value.ValueKind != JsonValueKind.Object) { problems.Add(place.WithField(className), "\"fields\" is written as { \"field\": value, … }"); break; }
+                    foreach (var f in p.Value.EnumerateObject())
+                        spec.Set(f.Name, DataValue.FromJson(f.Value, RefScope.Template, place.WithField($"{className}.{f.Name}")));
+                    break;
+                default:
+                    problems.Add(place.WithField(className + "." + p.Name), "unknown key (a behaviour has class, enabled, fields)");
+                    break;
+            }
+        }
+        node.Behaviours.Add(spec);
+    }
+}
+
+/// <summary>Shared reading helpers for the JSON files of rooms and templates.</summary>
+internal static class JsonFiles
+{
+    /// <summary>Templates and worlds are written by hand: comments and trailing commas are allowed.</summary>
+    public static readonly JsonDocumentOptions HandWritten = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static string Describe(JsonException e) =>
+        e.LineNumber.HasValue ? $"not valid JSON (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}): {FirstSentence(e.Message)}" : $"not valid JSON: {FirstSentence(e.Message)}";
+
+    private static string FirstSentence(string m)
+    {
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut > 0 ? m[..cut] : m;
+    }
+
+    public static bool TryVector(JsonElement v, out Vector2 vec)
+    {
+        vec = default;
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number)
+        {
+            vec = new Vector2(v[0].GetSingle(), v[1].GetSingle());
+            return true;
+        }
+        if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("x", out var x) && v.TryGetProperty("y", out var y)
+            && x.ValueKind == JsonValueKind.Number && y.ValueKind == JsonValueKind.Number)
+        {
+            vec = new Vector2(x.GetSingle(), y.GetSingle());
+            return true;
+        }
+        if (v.ValueKind == JsonValueKind.String) return FieldValueReader.TryParseVector(v.GetString(), out vec);
+        return false;
+    }
+}
