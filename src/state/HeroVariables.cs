@@ -10,11 +10,12 @@ namespace Heliox.Game;
 ///
 /// Lifecycle:
 /// <list type="number">
-/// <item>At creation it marks its object to survive every room load, starts the main theme and
-///   writes its start-up keys (<see cref="SaveKeys"/>). It lives to the end of the process; the room
-///   that holds it must not be loaded again while it exists (a second record would answer lookups).</item>
+/// <item>At creation it marks its object to survive every room load and writes its start-up keys
+///   (<see cref="SaveKeys"/>); the main theme starts in its first-frame step, before any per-frame step.
+///   It lives to the end of the process; the room that holds it must not be loaded again while it
+///   exists (a second record would answer lookups).</item>
 /// <item><see cref="StartNewGame"/> and <see cref="ContinueGame"/> reset it from fixed values or from the
-///   saved game and end in <see cref="LoadLastSavedRoom"/>, which fades out through the room's
+///   saved game and end in <see cref="LoadLastSavedRoom"/>, which covers the screen through the room's
 ///   "LocalFadeCanvas" and loads the saved room 1 s later.</item>
 /// <item>Each frame (<see cref="Tick"/>) it finds the hero while it has none, picks the music by the
 ///   room's name (<see cref="MusicTable"/>) and quits when Escape went down.</item>
@@ -151,13 +152,16 @@ public sealed class HeroVariables : Behaviour
     protected override void OnCreate()
     {
         Scene.KeepAcrossRooms(Owner);
-        playBGMain();
+        // The main theme starts in the first-frame step, just after this one: the audio sources sit on the
+        // record's children, which wake after the record and cannot sound before they are awake.
         Store.SetInt(SaveKeys.GameTime, 0);
         Store.SetInt(SaveKeys.Death, 0);
         Store.SetInt(SaveKeys.Shots, 0);
         if (!Store.HasKey(SaveKeys.LastRun)) Store.SetInt(SaveKeys.LastRun, 0);
         Store.SetInt(SaveKeys.GunActive, gunActive ? 1 : 0);
     }
+
+    protected override void OnFirstFrame() => playBGMain();
 
     // ---- new game, continue, save ------------------------------------------------------------------
 
@@ -622,7 +626,6 @@ public sealed class HeroVariables : Behaviour
     private void Cue(SoundClip clip)
     {
         if (!fxActive || audio == null) return;
-        audio.Stop();
         audio.clip = clip;
         audio.Play();
     }

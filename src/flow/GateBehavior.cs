@@ -1,0 +1,48 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// A room exit. When a collider of an object tagged "Player" enters its trigger area, the hero is held,
+/// the screen covers through "LocalFadeCanvas", and 1 s later the entry point and facing for the next room
+/// are written ("position", "manualLeft") and <see cref="nextLevelName"/> loads. Nothing else is saved
+/// by passing a gate. Each entry starts its own change; they all lead to the same room.
+/// </summary>
+public sealed class GateBehavior : Behaviour
+{
+    /// <summary>The room to load; empty leaves the screen black and the hero held.</summary>
+    [RoomName] public string nextLevelName = "";
+    /// <summary>The entry point of the next room; empty keeps the saved one (and its facing).</summary>
+    [EntryPoint(nameof(nextLevelName))] public string nextLevelPosition = "";
+    /// <summary>Arrive facing left.</summary>
+    public bool manualLeft;
+
+    /// <summary>Seconds from the touch to the load.</summary>
+    public const float LoadDelay = 1f;
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        var o = other?.Owner;
+        if (o == null || o.Tag != "Player") return;
+        if (o.Name == "Hero") o.Send("HoldHero");
+        StartRoutine(changeLevel());
+    }
+
+    public IEnumerator<Wait> changeLevel()
+    {
+        var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
+        if (fade != null)
+        {
+            fade.panel?.SetActive(true);
+            fade.SimpleFadeIn();
+        }
+        yield return Wait.Seconds(LoadDelay);
+        if (string.IsNullOrEmpty(nextLevelName)) yield break;
+        if (!string.IsNullOrEmpty(nextLevelPosition))
+        {
+            Store.SetString(SaveKeys.Position, nextLevelPosition);
+            Store.SetInt(SaveKeys.ManualLeft, manualLeft ? 1 : 0);
+        }
+        Engine.LoadRoom(nextLevelName);
+    }
+}

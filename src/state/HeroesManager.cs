@@ -1,0 +1,64 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// Puts the hero where the previous room's exit asked, on the object "HeroesManager". The exit wrote the
+/// name of one of this room's entry points under "position" and the facing under "manualLeft"; when the
+/// behaviour is enabled at room start it moves the hero onto that entry point and turns it. With an empty
+/// "position" (after a continue) or a name the room does not have, the hero stays where the room data put it.
+/// "position" is not cleared here: it keeps its value until the next exit, new game or continue writes it.
+/// </summary>
+public sealed class HeroesManager : Behaviour
+{
+    /// <summary>The game-state record's object; looked up by "HeroVariables" while empty.</summary>
+    public SceneObject variables;
+    /// <summary>The hero of this room.</summary>
+    public SceneObject hero;
+    /// <summary>Room data; not used here.</summary>
+    public SceneObject levelDetailes;
+    /// <summary>The room's entry points: each object's name is the entry-point name exits write.</summary>
+    public List<SceneObject> positions = new();
+    /// <summary>Room data; not used here.</summary>
+    public SceneObject effect;
+    /// <summary>The room is played in the morph form (the skull boss reads it).</summary>
+    public bool morphing;
+    /// <summary>Room data; the facing comes from the saved game instead.</summary>
+    public bool manualLeft;
+
+    protected override void OnEnabled()
+    {
+        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        repositionHero();
+    }
+
+    protected override void Tick()
+    {
+        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+    }
+
+    /// <summary>Moves the hero onto the entry point named by "position" and turns it by "manualLeft". The last entry of that name wins.</summary>
+    public void repositionHero()
+    {
+        string position = Store.GetString(SaveKeys.Position);
+        bool left = Store.GetInt(SaveKeys.ManualLeft) != 0;
+        if (string.IsNullOrEmpty(position) || !Lookup.IsSet(hero)) return;
+        foreach (var entry in positions)
+        {
+            if (!Lookup.IsSet(entry) || entry.Name != position) continue;
+            hero.Position = entry.Position;
+            var facing = hero.Get<FaceDirection>();
+            if (facing == null) continue;
+            if (left)
+            {
+                facing.facingRight = false;
+                facing.faceLeft();
+            }
+            else
+            {
+                facing.facingRight = true;
+                facing.faceRight();
+            }
+        }
+    }
+}
