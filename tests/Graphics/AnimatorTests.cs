@@ -204,6 +204,22 @@ public class AnimatorTests
         Assert.Equal("dots:d0", copy.Get<SpriteRenderer>().sprite.Name);
     }
 
+    /// <summary>Something other than a sprite renderer that shows the animator's frames (as a UI image does).</summary>
+    public sealed class FrameHolder : Behaviour, ISpriteTarget
+    {
+        public Sprite shown;
+        public void ShowSprite(Sprite sprite) => shown = sprite;
+    }
+
+    [Fact]
+    public void Without_a_sprite_renderer_the_frames_go_to_another_sprite_target()
+    {
+        SceneObject obj = null;
+        var e = GfxWorld.Build(s => obj = s.Add("Logo", new Animator { controller = "walker" }, new FrameHolder()));
+        e.Run(10);
+        Assert.Equal("dots:d1", obj.Get<FrameHolder>().shown?.Name);
+    }
+
     [Fact]
     public void Missing_controller_leaves_the_animator_inert()
     {

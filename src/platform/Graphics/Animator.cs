@@ -3,7 +3,8 @@ namespace Heliox.Platform;
 /// <summary>
 /// Plays an animation controller (<c>content/anims/NAME.anim.json</c>) on its object: it keeps the
 /// controller's integer parameters, the state that plays and the time inside its clip, and sets the
-/// sprite of the <see cref="SpriteRenderer"/> on the same object.
+/// sprite of the <see cref="SpriteRenderer"/> on the same object (or of another <see cref="ISpriteTarget"/>
+/// there, such as a UI image, when the object has no sprite renderer).
 ///
 /// When it advances: in its after-update step (<see cref="AfterTick"/>), so every per-frame step of the
 /// frame has already set this frame's parameters, and before the picture is gathered. Each frame it
@@ -36,7 +37,7 @@ public sealed class Animator : Behaviour
     private int lastFrame;
     private int passes;
     private int entries;
-    private SpriteRenderer spriteRenderer;
+    private ISpriteTarget target;
 
     /// <summary>The controller in use, or null when none is set or it could not be read.</summary>
     public AnimationController Controller { get { EnsureLoaded(); return ctl; } }
@@ -127,7 +128,7 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnabled()
     {
-        spriteRenderer ??= Get<SpriteRenderer>();
+        target ??= FindTarget();
         EnsureLoaded();
         Restart();
     }
@@ -136,7 +137,7 @@ public sealed class Animator : Behaviour
     {
         if (!ReferenceEquals(controller, loadedName)) { loadTried = false; EnsureLoaded(); Restart(); }
         if (ctl == null) return;
-        spriteRenderer ??= Get<SpriteRenderer>();
+        target ??= FindTarget();
 
         int before = entries;
         CheckTransitions();
@@ -245,10 +246,13 @@ public sealed class Animator : Behaviour
 
     private void ShowFrame()
     {
-        if (ctl == null || state < 0 || spriteRenderer == null) return;
+        if (ctl == null || state < 0 || target == null) return;
         var frames = ctl.States[state].Frames;
-        spriteRenderer.sprite = frames[Math.Clamp(CurrentFrame, 0, frames.Length - 1)];
+        var s = frames[Math.Clamp(CurrentFrame, 0, frames.Length - 1)];
+        target.ShowSprite(s);
     }
+
+    private ISpriteTarget FindTarget() => (ISpriteTarget)Get<SpriteRenderer>() ?? Get<ISpriteTarget>();
 
     private void ReportUnknown(string what, string name)
     {

@@ -6,7 +6,7 @@ namespace Heliox.Platform;
 /// <see cref="flipX"/>/<see cref="flipY"/> mirror it on top of that. The sprite's pivot sits on the
 /// object's position. Nothing is drawn without a sprite or with a fully transparent colour.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour, IDrawable
+public sealed class SpriteRenderer : Behaviour, IDrawable, ISpriteTarget
 {
     public Sprite sprite;
     /// <summary>Tint and opacity.</summary>
@@ -23,6 +23,8 @@ public sealed class SpriteRenderer : Behaviour, IDrawable
     public int SortingLayerIndex => layer.IndexOf(sortingLayer, Engine);
 
     protected internal override void OnEnabled() => layer.IndexOf(sortingLayer, Engine);
+
+    public void ShowSprite(Sprite s) => sprite = s;
 
     public void Draw(DrawList list)
     {
