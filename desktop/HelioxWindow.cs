@@ -13,8 +13,8 @@ namespace Heliox.Desktop;
 /// <list type="bullet">
 /// <item>Constructor: a resizable window titled "Heliox", 256 × 144 times the settings' window scale,
 ///   a fixed step of 1/60 s.</item>
-/// <item><see cref="Initialize"/>: the window's devices become the session's input (unless an input script
-///   already feeds it), and the engine gets its drawing system if it has none.</item>
+/// <item><see cref="Initialize"/>: the window's devices become the session's input (an input script, when
+///   one plays, still drives the game), and web addresses open in the system browser.</item>
 /// <item><see cref="LoadContent"/>: the two 256 × 144 targets (the scene, and the scene bent by ripples),
 ///   the quad batch, the texture cache (pictures load from PNG on first use).</item>
 /// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen, F3 the physics debug view; then one
@@ -75,6 +75,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     {
         input = new WindowInput(this);
         session.InputSource ??= input;
+        session.Host.UrlOpener ??= UrlOpener.Open;
         base.Initialize();
     }
 
@@ -145,7 +146,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         batch.AddRect(final, fit.X, fit.Y, fit.Width, fit.Height, 0, 0, ScreenSize.Width, ScreenSize.Height, XnaColor.White);
         batch.End();
 
-        if (!string.IsNullOrEmpty(session.Options.ScreenshotFile))
+        if (!string.IsNullOrEmpty(session.Options.ScreenshotPath))
         {
             shot ??= new byte[ScreenSize.Width * ScreenSize.Height * 4];
             final.GetData(shot);
@@ -203,7 +204,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     {
         if (shutDown) return;
         shutDown = true;
-        var file = session.Options.ScreenshotFile;
+        var file = session.Options.ScreenshotPath;
         if (!string.IsNullOrEmpty(file))
         {
             if (!frameDrawn || shot == null) { Log.Error($"screenshot {file}: no frame was drawn"); ScreenshotFailed = true; }
