@@ -130,18 +130,22 @@ public sealed class Content
         const string index = "sounds/sounds.json";
         if (!Exists(index)) return;
         using var doc = JsonDocument.Parse(ReadText(index));
-        // Accept either { "name": { ... } } or [ { "name": ..., ... } ].
-        IEnumerable<(string, JsonElement)> entries = doc.RootElement.ValueKind == JsonValueKind.Object
-            ? doc.RootElement.EnumerateObject().Select(p => (p.Name, p.Value))
-            : doc.RootElement.EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e));
+        // Accept { "name": { ... } }, the same under "sounds", or [ { "name": ..., ... } ].
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("sounds", out var listed) && listed.ValueKind == JsonValueKind.Object)
+            root = listed;
+        IEnumerable<(string, JsonElement)> entries = root.ValueKind == JsonValueKind.Object
+            ? root.EnumerateObject().Select(p => (p.Name, p.Value))
+            : root.EnumerateArray().Select(e => (e.GetProperty("name").GetString(), e));
         foreach (var (rawName, v) in entries)
         {
+            if (v.ValueKind != JsonValueKind.Object) continue;
             var name = rawName.EndsWith(".wav", StringComparison.Ordinal) ? rawName[..^4] : rawName;
             clips[name] = new SoundClip
             {
                 Name = name,
                 Path = v.TryGetProperty("file", out var file) ? "sounds/" + file.GetString() : $"sounds/{name}.wav",
-                Length = v.TryGetProperty("length", out var len) ? len.GetSingle() : 0,
+                Length = v.TryGetProperty("length", out var len) || v.TryGetProperty("seconds", out len) ? len.GetSingle() : 0,
                 IsMusic = v.TryGetProperty("kind", out var kind) && kind.GetString() == "music",
                 Loops = v.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True
                     || v.TryGetProperty("loops", out var loops) && loops.ValueKind == JsonValueKind.True,

@@ -26,6 +26,7 @@ public sealed class Engine
         Calls = new DelayedCalls(Time);
         Scene = new Scene(this);
         Physics = new PhysicsWorld(this);
+        Audio = new NullAudioBackend();
     }
 
     public Content Content { get; }
@@ -38,6 +39,9 @@ public sealed class Engine
     public DelayedCalls Calls { get; }
     public IRoomSource Rooms { get; }
     public IHostServices Host { get; }
+
+    /// <summary>The sound device (silent by default). The host sets its own before the first room loads.</summary>
+    public IAudioBackend Audio { get; set; }
 
     /// <summary>Where the input of each frame comes from (the window, an input script, or nothing).</summary>
     public IInputSource InputSource { get; set; }
@@ -100,7 +104,9 @@ public sealed class Engine
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order of work, fixed here and nowhere else:
     /// <list type="number">
     /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale.</item>
-    /// <item>Input: the snapshot is taken once from <see cref="InputSource"/>.</item>
+    /// <item>Input: the snapshot is taken once from <see cref="InputSource"/>; then the engine systems' input step
+    ///   (<see cref="IFrameSystem.AfterInput"/>: the UI routes the pointer, moves the selection, presses buttons
+    ///   and writes the on-screen joystick into the snapshot), so every behaviour of the frame sees its result.</item>
     /// <item>First-frame steps of behaviours that became live since the last frame.</item>
     /// <item>Physics, once per 0.02 s of accumulated game time (at most <see cref="MaxPhysicsStepsPerFrame"/>):
     ///   physics-step callbacks; the simulation step; contact handlers (enter, stay, leave);
@@ -126,6 +132,7 @@ public sealed class Engine
 
         // 2. Input.
         Input.BeginFrame(InputSource, Time.FrameCount);
+        foreach (var s in systems) s.AfterInput(this);
 
         // 3. First-frame steps.
         Scene.RunPendingStarts();
@@ -242,6 +249,8 @@ public sealed class Engine
 /// <summary>An engine service with work at fixed points of the frame and of room loads.</summary>
 public interface IFrameSystem
 {
+    /// <summary>Called right after the frame's input snapshot is taken, before any behaviour step.</summary>
+    void AfterInput(Engine engine) { }
     /// <summary>Called after the after-update steps, before destruction.</summary>
     void EndOfFrame(Engine engine);
     void RoomUnloaded(Engine engine) { }
