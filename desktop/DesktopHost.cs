@@ -9,7 +9,7 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window and runs the session in it. Returns the exit code: 0 when the window closed or the
     /// session finished, 1 when no window could be opened or the screenshot asked for could not be written.
-    /// The session is shut down in every case.
+    /// The session is shut down in every case (also when the game fails, before the failure goes on).
     /// </summary>
     public static int Run(GameSession session)
     {
@@ -20,20 +20,15 @@ public static class DesktopHost
             window.Run();
             return window.ScreenshotFailed ? 1 : 0;
         }
-        catch (Exception e) when (IsWindowFailure(e))
+        catch (Exception e) when (window == null || !window.FrameDrawn)
         {
             Log.Error($"cannot open the game window: {e.Message}");
-            try { session.Shutdown(); } catch (Exception inner) { Log.Error($"shutting down: {inner.Message}"); }
             return 1;
         }
         finally
         {
-            window?.Dispose();
+            try { session.Shutdown(); }
+            finally { window?.Dispose(); }
         }
     }
-
-    private static bool IsWindowFailure(Exception e) =>
-        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
-        || e is DllNotFoundException
-        || (e is InvalidOperationException or PlatformNotSupportedException && e.StackTrace?.Contains("Microsoft.Xna") == true);
 }

@@ -44,6 +44,9 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     private Point windowedSize;
     private byte[] shot;
     private bool frameDrawn;
+
+    /// <summary>True once a frame has been drawn (a failure before that means the window could not work).</summary>
+    public bool FrameDrawn => frameDrawn;
     private bool shutDown;
 
     public HelioxWindow(GameSession session)
