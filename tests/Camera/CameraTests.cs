@@ -4,7 +4,7 @@ using Heliox.Platform;
 using Heliox.Tests.Game;
 using Xunit;
 
-namespace Heliox.Tests.Camera;
+namespace Heliox.Tests.Cameras;
 
 using Camera = Heliox.Platform.Camera;
 
