@@ -24,7 +24,11 @@ public sealed class GateBehavior : Behaviour
     {
         var o = other?.Owner;
         if (o == null || o.Tag != "Player") return;
-        if (o.Name == "Hero") o.Send("HoldHero");
+        if (o.Name == "Hero")
+        {
+            var movement = o.Get<PlayerMovement>();
+            if (movement != null) movement.onhold = true;
+        }
         StartRoutine(changeLevel());
     }
 

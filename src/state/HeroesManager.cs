@@ -37,6 +37,13 @@ public sealed class HeroesManager : Behaviour
         if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
     }
 
+    /// <summary>True when the hero can be placed: neither in the wall slide nor held. False without a hero or its movement.</summary>
+    public bool checkAwailability()
+    {
+        var movement = Lookup.IsSet(hero) ? hero.Get<PlayerMovement>() : null;
+        return movement != null && !movement.crunching && !movement.onhold;
+    }
+
     /// <summary>Moves the hero onto the entry point named by "position" and turns it by "manualLeft". The last entry of that name wins.</summary>
     public void repositionHero()
     {

@@ -104,6 +104,22 @@ public sealed class TiledRoomSource : IRoomSource
         return problems;
     }
 
+    /// <summary>
+    /// A fresh copy of a template as an object tree outside any scene, ready for <see cref="Scene.Add"/> (an object a
+    /// run needs before the room that holds it, such as the game-state record). Throws <see cref="RoomLoadException"/>
+    /// naming the file and the place when the template is missing or broken.
+    /// </summary>
+    public SceneObject BuildTemplate(string name)
+    {
+        var problems = new RoomProblems();
+        var template = new PlanCompiler(content, Templates, problems, null, LayerIndex).TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        if (problems.Count > 0) throw problems.ToException();
+        var build = new BuildContext();
+        var root = build.TemplateObject(template);
+        build.FillFields();
+        return root;
+    }
+
     private TiledMap ReadMap(string file, RoomProblems problems)
     {
         var path = content.PathOf(file);

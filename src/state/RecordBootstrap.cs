@@ -1,0 +1,30 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// Starts a run in a room other than the one that holds the game-state record (the program's --room):
+/// the record is created first, from its template, as the first room of a run would create it.
+/// </summary>
+public static class RecordBootstrap
+{
+    /// <summary>The record's template, <c>content/templates/HeroVariables.json</c>.</summary>
+    public const string TemplateName = "HeroVariables";
+
+    /// <summary>
+    /// Returns the run's record, creating it when the scene holds none: the template is built into the
+    /// scene, where the record wakes, marks itself to survive room loads and writes its start-up keys.
+    /// Call it before loading the first room. A missing or broken template throws
+    /// <see cref="RoomLoadException"/> naming the file and the place.
+    /// </summary>
+    public static HeroVariables EnsureRecord(Engine engine)
+    {
+        var existing = engine.Scene.FindEvenInactive("HeroVariables")?.Get<HeroVariables>();
+        if (existing != null) return existing;
+        var root = new TiledRoomSource(engine.Content).BuildTemplate(TemplateName);
+        var record = root.GetInChildren<HeroVariables>()
+            ?? throw new RoomLoadException($"{TemplateLibrary.FileOf(TemplateName)}: the template has no HeroVariables behaviour");
+        engine.Scene.Add(root);
+        return record;
+    }
+}
