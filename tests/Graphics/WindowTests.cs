@@ -37,7 +37,8 @@ public static class WindowRun
     {
         string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
         var project = Path.Combine(GfxWorld.RepoRoot, "desktop", "Heliox.Desktop.csproj");
-        var (code, output) = Exec("dotnet", new[] { "build", project, "-c", config, "--nologo", "-v", "q" }, TimeSpan.FromMinutes(4));
+        // No build servers: they would outlive the test run holding its output pipes.
+        var (code, output) = Exec("dotnet", new[] { "build", project, "-c", config, "--nologo", "-v", "q", "--disable-build-servers" }, TimeSpan.FromMinutes(4));
         Assert.True(code == 0, $"building the desktop program failed:\n{output}");
         var dll = Path.Combine(GfxWorld.RepoRoot, "desktop", "bin", config, "net10.0", "heliox.dll");
         Assert.True(File.Exists(dll), $"{dll} was not built");
@@ -56,6 +57,9 @@ public static class WindowRun
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The test run's own build settings must not leak into the programs it starts.
+        foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)).ToList())
+            psi.Environment.Remove(key);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -70,6 +74,11 @@ public static class WindowRun
     }
 }
 
+/// <summary>Window tests run on their own, after the others: they build the desktop program, as other folders' process tests may too.</summary>
+[CollectionDefinition(nameof(WindowTests), DisableParallelization = true)]
+public sealed class WindowTestGroup { }
+
+[Collection(nameof(WindowTests))]
 public class WindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "heliox-window-" + Guid.NewGuid().ToString("N"));
