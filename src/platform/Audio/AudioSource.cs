@@ -31,7 +31,7 @@ public sealed class AudioSource : Behaviour
     private SoundClip voiceClip;
     private bool paused;
     private double position;
-    private long startedFrame;
+    private bool fresh;             // started since the last end-of-frame update, which does not count as played
     private float sentVolume, sentPitch;
     private bool sentLoop;
     private List<int> oneShots;
@@ -81,7 +81,7 @@ public sealed class AudioSource : Behaviour
         voiceClip = clip;
         paused = false;
         position = 0;
-        startedFrame = Engine.Time.FrameCount;
+        fresh = true;
         Track();
     }
 
@@ -159,7 +159,7 @@ public sealed class AudioSource : Behaviour
     /// End-of-frame work, called by the audio system after the device's update: notices a clip that has ended,
     /// hands changed fields to the device and moves <see cref="Time"/> on. Returns false once nothing plays.
     /// </summary>
-    internal bool Advance(float realSeconds, long frame)
+    internal bool Advance(float realSeconds)
     {
         if (voice != 0)
         {
@@ -176,7 +176,8 @@ public sealed class AudioSource : Behaviour
                 if (v != sentVolume) { sentVolume = v; backend.SetVolume(voice, v); }
                 if (p != sentPitch) { sentPitch = p; backend.SetPitch(voice, p); }
                 if (loop != sentLoop) { sentLoop = loop; backend.SetLoop(voice, loop); }
-                if (!paused && frame != startedFrame)
+                if (fresh) fresh = false;
+                else if (!paused)
                 {
                     position += (double)realSeconds * p;
                     float len = voiceClip.Length;

@@ -29,13 +29,12 @@ public sealed class AudioSystem : IFrameSystem
     public void EndOfFrame(Engine engine)
     {
         float dt = engine.Time.UnscaledDelta;
-        long frame = engine.Time.FrameCount;
         engine.Audio.Update(dt);
         int write = 0;
         for (int i = 0; i < playing.Count; i++)
         {
             var s = playing[i];
-            if (s.Advance(dt, frame)) playing[write++] = s;
+            if (s.Advance(dt)) playing[write++] = s;
         }
         playing.RemoveRange(write, playing.Count - write);
     }

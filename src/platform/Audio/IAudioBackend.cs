@@ -8,7 +8,8 @@ namespace Heliox.Platform;
 /// Lifecycle of a voice: <see cref="Start"/> begins it at once (a backend may still be loading the clip and
 /// start the sound a moment later); it plays until <see cref="Stop"/>, or until its clip ends when it does
 /// not loop. <see cref="Update"/> is called once at the end of every frame with the real seconds of the
-/// frame; a voice started during a frame does not count that frame as played.
+/// frame; the first update after a voice starts does not count as played (a sound started during a frame is
+/// heard from the next one), and the engine's clock of the source follows the same rule.
 /// </summary>
 public interface IAudioBackend
 {

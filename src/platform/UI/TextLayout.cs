@@ -131,6 +131,7 @@ public sealed class TextLayout
                     if (breakAt > lineStart)
                     {
                         end = breakAt;
+                        while (end > lineStart && text[end - 1] == ' ') end--;
                         next = breakAt;
                         while (next < contentEnd && text[next] == ' ') next++;
                     }
