@@ -1,0 +1,205 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The cutscene of a playable room, on the object "CutManager": a picture panel (<see cref="cutscene"/>) and
+/// a dialog box (<see cref="dialogGUI"/>, typed by its <see cref="CutsceneBehavior"/>) shown while the hero
+/// is held and the HUD hidden. It shows the room's cutscene by itself when the room is one of the table
+/// below and its flag in the record is unset, or on request (<see cref="showNotification"/>: trigger areas,
+/// locked doors, the final terminal). When the last page has been read, <see cref="hideCutscene"/> sets the
+/// flag, does the room's follow-up and gives the hero back.
+///
+/// Automatic cutscenes, by the room's name (from <see cref="level"/>'s <see cref="LevelDetails"/>):
+/// "scene_0" while <c>cutscene_0</c> is unset; "scene_2" and "scene_8" share <c>cutscene_1</c>;
+/// "scene_31" <c>cutscene_2</c>; "scene_42" <c>cutscene_3</c>; "scene_45" <c>cutscene_4</c>;
+/// "scene_48" <c>cutscene_5</c>; "scene_40" <c>cutscene_7</c>; "scene_7" <c>cutscene_6</c>, only once the
+/// gas-room warning has been seen; and the gas room "scene_17" on every visit without the gas mask, once per visit.
+///
+/// Lifecycle, each frame: while the room's cutscene is due, the hero is held, <see cref="showCutscene"/> set
+/// and the HUD hidden (again every frame until it closes), and 1 s after it first became due the panel and
+/// the dialog box are shown (<see cref="ShowCutsceneAfterSlightDelay"/>; one such wait runs at a time, and a
+/// wait that ends after the close shows nothing). Closing: flag, follow-up (boss fights, the escape
+/// countdown, the gas-room warp back to "scene_7"), hide, and release the hero — except in the three boss
+/// rooms, where the boss releases it. <see cref="gasTrigger"/> and the request guard live as long as the room.
+/// </summary>
+public sealed class CutsceneManager : Behaviour
+{
+    /// <summary>The hero; its <see cref="PlayerMovement"/> is held and released.</summary>
+    public SceneObject hero;
+    /// <summary>The cutscene's picture panel.</summary>
+    public SceneObject cutscene;
+    /// <summary>The dialog box (with its <see cref="CutsceneBehavior"/>).</summary>
+    public SceneObject dialogGUI;
+    /// <summary>The room's descriptor object; its <see cref="LevelDetails.currentSceneName"/> names the room.</summary>
+    public SceneObject level;
+    /// <summary>The HUD canvas ("Canvas"): hidden while a cutscene shows, its touch controls brought back after.</summary>
+    public SceneObject gui;
+    /// <summary>A cutscene is due or on screen (the map key is refused meanwhile).</summary>
+    public bool showCutscene;
+
+    /// <summary>Seconds from a cutscene becoming due to its showing.</summary>
+    public const float ShowDelay = 1f;
+    /// <summary>Seconds from closing the gas-room warning to the load of "scene_7".</summary>
+    public const float GasWarpDelay = 1f;
+
+    private bool gasTrigger;
+    private bool local_watched;
+    private SceneObject variables;
+    private HeroVariables record;
+    private LevelDetails details;
+    private SceneObject detailsOf;
+    private PlayerMovement movement;
+    private SceneObject movementOf;
+    private Routine pendingShow;
+
+    protected override void Tick()
+    {
+        var hv = Record();
+        if (hv == null) return;
+        bool due;
+        switch (RoomName())
+        {
+            case "scene_0": due = !hv.cutscene_0; break;
+            case "scene_2":
+            case "scene_8": due = !hv.cutscene_1; break;
+            case "scene_7": due = !hv.cutscene_6 && hv.cutscene_gassmask; break;
+            case "scene_17":
+                due = !hv.gasmaskActive && !gasTrigger;
+                if (due) gasTrigger = true;
+                break;
+            case "scene_31": due = !hv.cutscene_2; break;
+            case "scene_40": due = !hv.cutscene_7; break;
+            case "scene_42": due = !hv.cutscene_3; break;
+            case "scene_45": due = !hv.cutscene_4; break;
+            case "scene_48": due = !hv.cutscene_5; break;
+            default: due = false; break;
+        }
+        if (!due) return;
+
+        Movement()?.HoldHero();
+        showCutscene = true;
+        gui?.Send("hideAll");
+        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowCutsceneAfterSlightDelay());
+    }
+
+    /// <summary>Waits 1 s, then shows the panel and the dialog box if the cutscene is still due.</summary>
+    public IEnumerator<Wait> ShowCutsceneAfterSlightDelay()
+    {
+        yield return Wait.Seconds(ShowDelay);
+        if (!showCutscene) yield break;
+        cutscene?.SetActive(true);
+        dialogGUI?.SetActive(true);
+    }
+
+    /// <summary>Shows the room's cutscene at once, at most once per visit of the room.</summary>
+    public void showNotification()
+    {
+        if (local_watched) return;
+        local_watched = true;
+        Movement()?.HoldHero();
+        showCutscene = true;
+        gui?.Send("hideAll");
+        cutscene?.SetActive(true);
+        dialogGUI?.SetActive(true);
+    }
+
+    /// <summary>Closes the cutscene after its last page: the room's flag, its follow-up, hiding, and the hero's release.</summary>
+    public void hideCutscene()
+    {
+        var hv = Record();
+        string room = RoomName();
+        bool bossRoom = false;
+        switch (room)
+        {
+            case "scene_0": if (hv != null) hv.cutscene_0 = true; break;
+            case "scene_2":
+            case "scene_8": if (hv != null) hv.cutscene_1 = true; break;
+            case "scene_31": if (hv != null) hv.cutscene_2 = true; break;
+            case "scene_42": if (hv != null) hv.cutscene_3 = true; break;
+            case "scene_45": if (hv != null) hv.cutscene_4 = true; break;
+            case "scene_48": if (hv != null) hv.cutscene_5 = true; break;
+            case "scene_7": if (hv != null) hv.cutscene_6 = true; break;
+            case "scene_40": if (hv != null) hv.cutscene_7 = true; break;
+            case "scene_17":
+                if (hv != null) hv.cutscene_gassmask = true;
+                var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
+                fade?.panel?.SetActive(true);
+                Hide();
+                fade?.SimpleFadeIn();
+                StartRoutine(gasLevelWarper());
+                break;
+            case "scene_44_bossfight":
+                bossRoom = true;
+                if (hv != null) hv.cutscene_boss_drone = true;
+                Find("Boss")?.Send("activateBoss");
+                break;
+            case "scene_39_bossfight":
+                bossRoom = true;
+                if (hv != null) hv.cutscene_boss_larva = true;
+                Find("Boss")?.Send("activateBoss");
+                break;
+            case "scene_21_bossfight":
+                bossRoom = true;
+                if (hv != null) hv.cutscene_boss_eggshell = true;
+                Find("Boss")?.Send("activateBoss");
+                break;
+            case "scene_23":
+                var timer = Find("CanvasTimer");
+                if (timer != null)
+                {
+                    if (hv != null && hv.soundActive) hv.soundEscapeTheme();
+                    timer.Send("showTimer");
+                }
+                break;
+        }
+
+        Hide();
+        if (bossRoom) return;
+        Movement()?.UnholdHero();
+        if (hv != null && hv.mobileUI) gui?.Send("showUIStuff");
+    }
+
+    /// <summary>
+    /// The gas room throws the hero out: held at once, then 1 s later the entry point "pos_3" facing right
+    /// is written and "scene_7" loads (the close releases the hero again meanwhile).
+    /// </summary>
+    public IEnumerator<Wait> gasLevelWarper()
+    {
+        Movement()?.HoldHero();
+        yield return Wait.Seconds(GasWarpDelay);
+        Store.SetString(SaveKeys.Position, "pos_3");
+        Store.SetInt(SaveKeys.ManualLeft, 0);
+        Engine.LoadRoom("scene_7");
+    }
+
+    private void Hide()
+    {
+        showCutscene = false;
+        cutscene?.SetActive(false);
+        dialogGUI?.SetActive(false);
+    }
+
+    /// <summary>The record, found by "HeroVariables" again while the stored one is missing.</summary>
+    private HeroVariables Record()
+    {
+        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
+        variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        return record;
+    }
+
+    private string RoomName()
+    {
+        if (level == null) return "";
+        if (detailsOf != level) { detailsOf = level; details = level.Get<LevelDetails>(); }
+        return details?.currentSceneName ?? "";
+    }
+
+    private PlayerMovement Movement()
+    {
+        if (hero == null) return null;
+        if (movementOf != hero || !Lookup.IsSet(movement)) { movementOf = hero; movement = hero.Get<PlayerMovement>(); }
+        return movement;
+    }
+}

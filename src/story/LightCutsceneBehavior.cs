@@ -1,0 +1,136 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The manager of a room that is only a story scene: it shows a picture (<see cref="cutscene"/>) and the
+/// dialog box (<see cref="dialogGUI"/>, whose <see cref="CutsceneBehavior"/> has <c>light_cutscene</c> set and
+/// points back here) after a short delay, and when the last page has been read it marks the scene seen in
+/// the record and fades over to <see cref="next_level"/> through the fade on <see cref="warper"/>. There is
+/// no hero to hold and no HUD to hide.
+///
+/// The scenes, by the room's name (from <see cref="level"/>'s <see cref="LevelDetails"/>): the opening
+/// "scene_intro_cutscene" (flag <c>cutscene_intro</c>, shown after 3 s), its second part
+/// "scene_intro_second_cutscene" (<c>cutscene_intro_sec</c>, 1 s), the failure "scene_fail_cutscene"
+/// (<c>cutscene_fail</c>, 3 s) and the ending "scene_endgame_cutscene" (<c>cutscene_endgame</c>, 3 s).
+/// A scene whose flag is already set shows nothing and never moves on; other rooms do nothing.
+///
+/// Lifecycle, each frame: in the failure and ending rooms the countdown display "TimerCountdown" is kept
+/// switched off; while the scene is due, <see cref="showCutscene"/> is set and the delayed showing runs (one
+/// wait at a time; a wait that ends after the close shows nothing). Closing: flag, hide, and 0.4 s later
+/// the fade to <see cref="next_level"/> (the room loads 1 s after that).
+/// </summary>
+public sealed class LightCutsceneBehavior : Behaviour
+{
+    /// <summary>The picture panel.</summary>
+    public SceneObject cutscene;
+    /// <summary>The dialog box.</summary>
+    public SceneObject dialogGUI;
+    /// <summary>The room's descriptor object; its <see cref="LevelDetails.currentSceneName"/> names the room.</summary>
+    public SceneObject level;
+    /// <summary>The fade canvas whose <see cref="LocalFadeEffect"/> changes rooms.</summary>
+    public SceneObject warper;
+    /// <summary>The room to load after the scene.</summary>
+    [RoomName] public string next_level = "";
+    /// <summary>The scene is due or on screen.</summary>
+    public bool showCutscene;
+
+    /// <summary>Seconds from the close to the start of the fade.</summary>
+    public const float WarpDelay = 0.4f;
+
+    private SceneObject variables;
+    private HeroVariables record;
+    private LevelDetails details;
+    private SceneObject detailsOf;
+    private SceneObject timerDisplay;
+    private Routine pendingShow;
+
+    protected override void Tick()
+    {
+        string room = RoomName();
+        if (room == "scene_fail_cutscene" || room == "scene_endgame_cutscene") HideTimerDisplay();
+
+        var hv = Record();
+        if (hv == null) return;
+        bool due;
+        bool longDelay = true;
+        switch (room)
+        {
+            case "scene_intro_cutscene": due = !hv.cutscene_intro; break;
+            case "scene_intro_second_cutscene": due = !hv.cutscene_intro_sec; longDelay = false; break;
+            case "scene_fail_cutscene": due = !hv.cutscene_fail; break;
+            case "scene_endgame_cutscene": due = !hv.cutscene_endgame; break;
+            default: due = false; break;
+        }
+        if (!due) return;
+
+        showCutscene = true;
+        if (pendingShow == null || !pendingShow.IsRunning)
+            pendingShow = StartRoutine(longDelay ? extraDelay() : ShowCutsceneAfterSlightDelay());
+    }
+
+    /// <summary>The 3-second delay: 2 s, then the usual 1-second one.</summary>
+    public IEnumerator<Wait> extraDelay()
+    {
+        yield return Wait.Seconds(2f);
+        pendingShow = StartRoutine(ShowCutsceneAfterSlightDelay());
+    }
+
+    /// <summary>Waits 1 s, then shows the picture and the dialog box if the scene is still due.</summary>
+    public IEnumerator<Wait> ShowCutsceneAfterSlightDelay()
+    {
+        yield return Wait.Seconds(1f);
+        if (!showCutscene) yield break;
+        cutscene?.SetActive(true);
+        dialogGUI?.SetActive(true);
+    }
+
+    /// <summary>Closes the scene after its last page: the room's flag, the hiding, and the fade to <see cref="next_level"/> 0.4 s later.</summary>
+    public void hideCutscene()
+    {
+        var hv = Record();
+        bool story = true;
+        switch (RoomName())
+        {
+            case "scene_intro_cutscene": if (hv != null) hv.cutscene_intro = true; break;
+            case "scene_intro_second_cutscene": if (hv != null) hv.cutscene_intro_sec = true; break;
+            case "scene_fail_cutscene": if (hv != null) hv.cutscene_fail = true; break;
+            case "scene_endgame_cutscene": if (hv != null) hv.cutscene_endgame = true; break;
+            default: story = false; break;
+        }
+        if (story) StartRoutine(warpToNextLevel(WarpDelay));
+        showCutscene = false;
+        cutscene?.SetActive(false);
+        dialogGUI?.SetActive(false);
+    }
+
+    /// <summary>Waits <paramref name="delay"/> seconds, then fades over to <see cref="next_level"/> when there is a fade.</summary>
+    public IEnumerator<Wait> warpToNextLevel(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var fade = warper?.Get<LocalFadeEffect>();
+        fade?.StartRoutine(fade.DoFadeIn(next_level));
+    }
+
+    /// <summary>Keeps the countdown display off; looks for it each frame while none has been found.</summary>
+    private void HideTimerDisplay()
+    {
+        if (!Lookup.IsSet(timerDisplay)) timerDisplay = Find("TimerCountdown");
+        if (timerDisplay != null && timerDisplay.ActiveSelf) timerDisplay.SetActive(false);
+    }
+
+    private HeroVariables Record()
+    {
+        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
+        variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        return record;
+    }
+
+    private string RoomName()
+    {
+        if (level == null) return "";
+        if (detailsOf != level) { detailsOf = level; details = level.Get<LevelDetails>(); }
+        return details?.currentSceneName ?? "";
+    }
+}
