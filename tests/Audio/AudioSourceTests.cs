@@ -6,6 +6,7 @@ namespace Heliox.Tests.Audio;
 
 using Engine = Heliox.Platform.Engine;
 
+[Collection(LogLines.Name)]
 public class AudioSourceTests
 {
     private static readonly SoundClip Cue = new() { Name = "cue", Length = 0.5f };

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Heliox.Tests.UI;
 
+[Collection(LogLines.Name)]
 public class ButtonTests
 {
     /// <summary>A room with a target object and one button at (100, 60) sized 40 × 16.</summary>

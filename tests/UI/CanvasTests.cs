@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Heliox.Tests.UI;
 
+[Collection(LogLines.Name)]
 public class CanvasTests
 {
     private static Sprite Sheet(int w, int h) => new() { Name = "t:s", Texture = 7, X = 10, Y = 20, W = w, H = h };

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Heliox.Tests.UI;
 
+[Collection(LogLines.Name)]
 public class NavigationTests
 {
     /// <summary>

@@ -7,6 +7,7 @@ namespace Heliox.Tests.UI;
 /// The fixture font: capitals 3 pixels wide advancing 4, "W" 5 wide advancing 6, a space advancing 2,
 /// "g" dropping 2 below the top of the line; lines 8 pixels high.
 /// </summary>
+[Collection(LogLines.Name)]
 public class TextTests
 {
     private static PixelFont Font => PixelFont.For(new Content(UIWorld.FixtureContent), "pixel");

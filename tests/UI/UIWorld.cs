@@ -132,6 +132,16 @@ public static class UIWorld
     }
 }
 
+/// <summary>
+/// Tests that read log lines. The log is one for the whole program, so these run on their own, after the
+/// tests that run side by side, where no other test can swap the log's sink under them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogLines
+{
+    public const string Name = "UI and sound tests reading log lines";
+}
+
 /// <summary>Counts the operations buttons and events call on it, with the frame and argument.</summary>
 public sealed class CallLog : Behaviour
 {
