@@ -119,7 +119,9 @@ public class TypewriterTests
         var cb = w.Typewriter();
         cb.TouchedScreen();
         w.Press(Key.Space);
-        Assert.Equal(2, cb.stringIndex);
+        // The key turns to page two, the touch completes it.
+        Assert.Equal(1, cb.stringIndex);
+        Assert.True(cb.charIndex >= "Two.".Length);
 
         var empty = Shown("scene_12", Array.Empty<string>());
         empty.RunSeconds(1.5f);
