@@ -112,11 +112,11 @@ public sealed class TempContent : IDisposable
 /// <summary>Small room files written as objects: a map of 16-unit tiles with the real alpha tileset.</summary>
 public static class MapJson
 {
-    public static object Map(int width = 8, int height = 6, object[] layers = null, object[] properties = null) => new
+    public static object Map(int width = 8, int height = 6, object[] layers = null, object[] properties = null, string tileset = "tilesets/tiles_alpha.tsj") => new
     {
         type = "map", version = "1.8", orientation = "orthogonal", renderorder = "right-down", infinite = false,
         width, height, tilewidth = 16, tileheight = 16,
-        tilesets = new object[] { new { firstgid = 1, source = "tilesets/tiles_alpha.tsj" } },
+        tilesets = new object[] { new { firstgid = 1, source = tileset } },
         layers = layers ?? Array.Empty<object>(),
         properties = properties ?? Array.Empty<object>(),
     };

@@ -112,6 +112,12 @@ internal sealed class RoomReader
         var sprites = content.PathOf("sprites") + Path.DirectorySeparatorChar;
         if (!image.StartsWith(sprites, StringComparison.Ordinal)) { problems.Add(at, $"the tileset's picture {image} is not in the content's sprites folder"); return; }
         if (!File.Exists(image)) { problems.Add(at, $"the tileset's picture {image} does not exist"); return; }
+        var (pictureWidth, _) = PngSize.Read(image);
+        if (ts.Columns > 0 && pictureWidth > 0 && pictureWidth / ts.TileWidth != ts.Columns)
+        {
+            problems.Add(at, $"the tileset has {ts.Columns} columns but its picture is {pictureWidth} pixels wide ({pictureWidth / ts.TileWidth} columns); open it in the editor and save it again");
+            return;
+        }
         var relative = Path.GetRelativePath(content.Root, image).Replace('\\', '/');
         var stem = Path.GetFileNameWithoutExtension(image);
         // A sprite sheet of the same name is the tileset; otherwise the picture itself.
@@ -249,16 +255,15 @@ internal sealed class RoomReader
 
     private void AddColliders(ObjectSpec spec, TiledLayer layer, int[] tiles, DataPlace at)
     {
-        if (!catalog.TryFind(ColliderShapes.Box, out var boxType, out var error)) { problems.Add(at.WithField("collision"), error); return; }
         int w = layer.Width, ts = map.TileWidth;
         var boxes = TileBoxes.Merge(w, layer.Height, (c, r) => tiles[r * w + c] != 0);
         foreach (var b in boxes)
         {
-            var box = new BehaviourSpec(boxType, at.WithField(ColliderShapes.Box));
-            var made = at.WithField($"{ColliderShapes.Box} at column {b.Column}, row {b.Row}");
-            box.Set(ColliderShapes.BoxSize, DataValue.FromCode(new Vector2(b.Width * ts, b.Height * ts), made));
+            var box = new BehaviourSpec(typeof(BoxCollider), at.WithField(nameof(BoxCollider)));
+            var made = at.WithField($"{nameof(BoxCollider)} at column {b.Column}, row {b.Row}");
+            box.Set(nameof(BoxCollider.size), DataValue.FromCode(new Vector2(b.Width * ts, b.Height * ts), made));
             // The offset is the box's centre from the layer's top-left corner (y up, so rows go down).
-            box.Set(ColliderShapes.BoxOffset, DataValue.FromCode(new Vector2((b.Column + b.Width * 0.5f) * ts, -(b.Row + b.Height * 0.5f) * ts), made));
+            box.Set(nameof(BoxCollider.offset), DataValue.FromCode(new Vector2((b.Column + b.Width * 0.5f) * ts, -(b.Row + b.Height * 0.5f) * ts), made));
             spec.Behaviours.Add(box);
         }
     }
@@ -381,32 +386,29 @@ internal sealed class RoomReader
     {
         float w = (float)(o.Width ?? 0), h = (float)(o.Height ?? 0);
         var made = at.WithField("(shape)");
-        if (o.Polygon != null) SetIfUnset(spec, ColliderShapes.Polygon, ColliderShapes.PointsField, LocalPoints(o.Polygon), made);
-        else if (o.Polyline != null) SetIfUnset(spec, ColliderShapes.Edge, ColliderShapes.PointsField, LocalPoints(o.Polyline), made);
+        if (o.Polygon != null) SetIfUnset(spec, typeof(PolygonCollider), nameof(PolygonCollider.points), LocalPoints(o.Polygon), made);
+        else if (o.Polyline != null) SetIfUnset(spec, typeof(EdgeCollider), nameof(EdgeCollider.points), LocalPoints(o.Polyline), made);
         else if (o.Point == true) { }
         else if (o.Ellipse == true)
         {
-            if (Math.Abs(w - h) > 0.01f && HasUnset(spec, ColliderShapes.Circle, ColliderShapes.Radius))
+            if (Math.Abs(w - h) > 0.01f && Unset(spec, typeof(CircleCollider), nameof(CircleCollider.radius)) != null)
                 problems.Add(made, $"the ellipse is {w} × {h}; a circle collider needs a round one");
-            else SetIfUnset(spec, ColliderShapes.Circle, ColliderShapes.Radius, w / 2, made);
+            else SetIfUnset(spec, typeof(CircleCollider), nameof(CircleCollider.radius), w / 2, made);
         }
-        else if (w > 0 && h > 0) SetIfUnset(spec, ColliderShapes.Box, ColliderShapes.BoxSize, new Vector2(w, h), made);
+        else if (w > 0 && h > 0) SetIfUnset(spec, typeof(BoxCollider), nameof(BoxCollider.size), new Vector2(w, h), made);
     }
 
     private static Vector2[] LocalPoints(Vector2[] editorPoints) => editorPoints.Select(p => new Vector2(p.X, -p.Y)).ToArray();
 
-    private bool HasUnset(ObjectSpec spec, string className, string field)
+    /// <summary>The object's first collider of the type when the data leaves the field unset, else null.</summary>
+    private static BehaviourSpec Unset(ObjectSpec spec, Type collider, string field)
     {
-        var type = catalog.Find(className);
-        var b = type == null ? null : spec.Behaviours.FirstOrDefault(x => x.Type == type);
-        return b != null && !b.Has(field);
+        var b = spec.Behaviours.FirstOrDefault(x => x.Type == collider);
+        return b != null && !b.Has(field) ? b : null;
     }
 
-    private void SetIfUnset(ObjectSpec spec, string className, string field, object value, DataPlace made)
-    {
-        if (!HasUnset(spec, className, field)) return;
-        spec.Behaviours.First(x => x.Type == catalog.Find(className)).Set(field, DataValue.FromCode(value, made));
-    }
+    private static void SetIfUnset(ObjectSpec spec, Type collider, string field, object value, DataPlace made) =>
+        Unset(spec, collider, field)?.Set(field, DataValue.FromCode(value, made));
 
     private void LinkParents()
     {

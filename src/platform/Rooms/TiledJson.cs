@@ -99,7 +99,9 @@ internal static class TiledJson
             int i = 0;
             foreach (var c in data.EnumerateArray())
             {
+                // The editor writes cells unsigned; some tools write the flip bits as a negative number.
                 if (i < count && c.TryGetUInt32(out var v)) cells[i] = v;
+                else if (i < count && c.TryGetInt32(out var signed)) cells[i] = unchecked((uint)signed);
                 i++;
             }
             if (i != count) problems.Add(at, $"the layer has {i} cells for {e.GetProperty("width")} × {e.GetProperty("height")}");

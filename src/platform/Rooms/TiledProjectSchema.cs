@@ -10,7 +10,7 @@ namespace Heliox.Platform;
 /// classes themselves: a class property type for every behaviour (its authored fields as members, with the
 /// defaults of a fresh instance), an enum type for every enum a field uses, the class "Vector2" (x, y), and a
 /// class per template (one member per behaviour of the template's root, holding the template's values) that
-/// objects can take as their class. Fields of other types are left out. The output depends only on the
+/// objects can take as their class, unless a behaviour has the template's name. Fields of other types are left out. The output depends only on the
 /// classes and templates, so the committed file can be compared with a fresh one.
 /// </summary>
 public static class TiledProjectSchema
@@ -34,7 +34,9 @@ public static class TiledProjectSchema
         var taken = new Dictionary<string, string>(StringComparer.Ordinal) { ["Vector2"] = "the Vector2 class" };
         foreach (var e in enums.Values) Claim(taken, e.Name, "enum " + e.FullName);
         foreach (var t in catalog.Types) Claim(taken, t.Name, "behaviour " + t.FullName);
-        foreach (var n in templateNames) Claim(taken, n, "template " + TemplateLibrary.FileOf(n));
+        // A template named after a behaviour class ("LevelDetails") gets no class of its own: objects still name
+        // it as their class, and the editor shows the behaviour's class for properties only.
+        templateNames.RemoveAll(taken.ContainsKey);
 
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))

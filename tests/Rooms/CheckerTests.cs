@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Heliox.Platform;
+using Xunit;
+using static Heliox.Tests.Rooms.MapJson;
+
+namespace Heliox.Tests.Rooms;
+
+public class CheckerTests
+{
+    [Fact]
+    public void Every_room_of_the_game_passes_the_checker()
+    {
+        var output = new StringWriter();
+        int code = RoomChecker.Run(TempContent.RealRoot, output);
+        Assert.True(code == 0, output.ToString());
+        Assert.StartsWith("checked ", output.ToString());
+    }
+
+    [Fact]
+    public void The_checker_names_what_is_wrong_across_rooms_and_worlds()
+    {
+        using var c = new TempContent(withRooms: true);
+        c.WriteRoom("broken", Map(layers: new[]
+        {
+            Objects(
+                Point(1, "Door", 0, 0, "", Behaviour("RoomProbe", new { target = 42, room = "nowhere" })),
+                Point(2, "Gate", 0, 0, "", Behaviour("RoomProbe", new { room = "test_room", entry = "pos_missing" })),
+                Point(3, "Good Gate", 0, 0, "", Behaviour("RoomProbe", new { room = "test_room", entry = "pos_start" }))),
+        }));
+        c.WriteRoom("arena", Map(layers: new[] { Objects(Point(1, "Main Camera", 0, 0, "MainCamera")) }, properties: new[] { Prop("playable", "bool", true) }));
+        c.Write("rooms/map_alpha.world", JsonSerializer.Serialize(new
+        {
+            type = "world",
+            maps = new object[] { new { fileName = "test_room.tmj", x = 0, y = 0 }, new { fileName = "ghost.tmj", x = 512, y = 0 } },
+        }));
+
+        var output = new StringWriter();
+        Assert.Equal(1, RoomChecker.Run(c.Content, TempContent.Catalog, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var expected = new[]
+        {
+            "rooms/broken.tmj: 'Door' (id 1): RoomProbe.target: refers to object id 42, which is not in the room",
+            "rooms/broken.tmj: 'Door' (id 1): RoomProbe.room: no room named 'nowhere'",
+            "rooms/broken.tmj: 'Gate' (id 2): RoomProbe.entry: room 'test_room' has no entry point 'pos_missing'",
+            "rooms/map_alpha.world: ghost.tmj: -: no room 'ghost' (rooms/ghost.tmj does not exist)",
+        };
+        foreach (var line in expected) Assert.Contains(line, lines);
+        foreach (var missing in RoomChecker.WellKnownObjects.Where(n => n != "Main Camera"))
+            Assert.Contains($"rooms/arena.tmj: {missing}: -: missing: a playable room needs this object", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("Good Gate") || l.Contains("test_room.tmj") || l.Contains("Main Camera: -: missing"));
+        Assert.Equal(expected.Length + RoomChecker.WellKnownObjects.Count - 1 + 1, lines.Length);
+        Assert.EndsWith($"{lines.Length - 1} problem(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void A_room_with_an_object_named_Hero_is_playable()
+    {
+        using var c = new TempContent();
+        c.WriteRoom("r", Map(layers: new[] { Objects(Point(1, "Hero", 0, 0)) }));
+        Assert.True(c.Source().Analyze("r").Playable);
+        c.WriteRoom("q", Map(layers: new[] { Objects(Point(1, "Someone", 0, 0)) }));
+        Assert.False(c.Source().Analyze("q").Playable);
+    }
+}
