@@ -1,0 +1,324 @@
+using Heliox.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Heliox.Desktop;
+
+/// <summary>
+/// The desktop program's sound device, on MonoGame's sound effects.
+///
+/// Lifecycle: <see cref="Create"/> checks once that the machine can play sound; when MonoGame reports no
+/// sound hardware, or OpenAL fails to start, it logs one line and hands back the silent
+/// <see cref="NullAudioBackend"/> instead. It then starts reading every WAV under content/sounds on a
+/// background thread, so no sound ever holds up a frame. A voice started before its file has been read
+/// waits (it counts as playing) and starts at the end of a later frame; each file becomes a
+/// <see cref="SoundEffect"/> once, on the game's thread, and stays for the whole run. Every voice is a
+/// <see cref="SoundEffectInstance"/> with its volume, pitch (our rate turned into MonoGame's octaves) and
+/// loop flag; a looping voice loops inside the sound device, so music has no gap or click at the seam.
+///
+/// Trouble later on is never fatal: a file that cannot be read or decoded, a voice beyond the device's
+/// limit, or an OpenAL error is logged once, and the voices concerned go on silently, timed by their
+/// clip's length as on the silent device (after an OpenAL error, all voices do).
+/// </summary>
+public sealed class MonoGameAudio : IAudioBackend, IDisposable
+{
+    /// <summary>A sound file: its bytes as read in the background, then the effect made from them.</summary>
+    private sealed class Sound
+    {
+        public Task<byte[]> Bytes;
+        public SoundEffect Effect;
+        public bool Failed;
+    }
+
+    private sealed class Voice
+    {
+        public int Handle;
+        public SoundClip Clip;
+        public Sound Sound;
+        public SoundEffectInstance Instance;
+        public float Volume, Pitch;
+        public bool Loop, Paused;
+        /// <summary>Played without sound, timed by the clip's length.</summary>
+        public bool Silent;
+        public double Position;
+        public bool Fresh;
+    }
+
+    private readonly Content content;
+    private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
+    private readonly List<Voice> voices = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private int nextHandle = 1;
+    private bool broken;
+
+    private MonoGameAudio(Content content)
+    {
+        this.content = content;
+    }
+
+    /// <summary>The sound device for this machine: this one, or the silent one when sound cannot start.</summary>
+    public static IAudioBackend Create(Content content)
+    {
+        try
+        {
+            // Making a tiny effect and a voice of it brings OpenAL up, or fails the way playing would.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            using var voice = probe.CreateInstance();
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"sound is off: {(e is NoAudioHardwareException ? "no sound hardware" : "the sound device did not start")} ({e.GetType().Name}: {e.Message})");
+            return new NullAudioBackend();
+        }
+        var audio = new MonoGameAudio(content);
+        audio.ReadAllInBackground();
+        return audio;
+    }
+
+    private void ReadAllInBackground()
+    {
+        string folder;
+        try { folder = content.PathOf("sounds"); }
+        catch (InvalidDataException) { return; }
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+            SoundOf("sounds/" + Path.GetFileName(file));
+    }
+
+    private Sound SoundOf(string path)
+    {
+        if (sounds.TryGetValue(path, out var s)) return s;
+        string full;
+        try { full = content.PathOf(path); }
+        catch (InvalidDataException e) { full = null; Report(path, e.Message); }
+        s = new Sound { Bytes = full == null ? Task.FromResult<byte[]>(null) : Task.Run(() => File.ReadAllBytes(full)) };
+        sounds[path] = s;
+        return s;
+    }
+
+    public int Start(SoundClip clip, float volume, float pitch, bool loop)
+    {
+        if (clip == null) return 0;
+        var v = new Voice
+        {
+            Handle = nextHandle++,
+            Clip = clip,
+            Sound = SoundOf(clip.Path ?? $"sounds/{clip.Name}.wav"),
+            Volume = Math.Clamp(volume, 0f, 1f),
+            Pitch = AudioPitch.Clamp(pitch),
+            Loop = loop,
+            Silent = broken,
+            Fresh = true,
+        };
+        voices.Add(v);
+        if (!v.Silent) TryBegin(v);
+        return v.Handle;
+    }
+
+    public void Stop(int voice)
+    {
+        int i = IndexOf(voice);
+        if (i < 0) return;
+        var v = voices[i];
+        voices.RemoveAt(i);
+        Release(v);
+    }
+
+    public void Pause(int voice)
+    {
+        var v = Find(voice);
+        if (v == null || v.Paused) return;
+        v.Paused = true;
+        if (v.Instance == null || broken) return;
+        try { v.Instance.Pause(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void Resume(int voice)
+    {
+        var v = Find(voice);
+        if (v == null || !v.Paused) return;
+        v.Paused = false;
+        if (v.Instance == null || broken) return;
+        try { v.Instance.Resume(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var v = Find(voice);
+        if (v == null) return;
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        if (v.Instance == null || broken) return;
+        try { v.Instance.Volume = v.Volume; }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        var v = Find(voice);
+        if (v == null) return;
+        v.Pitch = AudioPitch.Clamp(pitch);
+        if (v.Instance == null || broken) return;
+        try { v.Instance.Pitch = Octaves(v.Pitch); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        var v = Find(voice);
+        if (v == null) return;
+        v.Loop = loop;
+        if (v.Instance == null || broken) return;
+        try { v.Instance.IsLooped = loop; }
+        catch (InvalidOperationException) { /* this device fixes the loop flag at the start: it keeps the old one */ }
+        catch (Exception e) { Fail(e); }
+    }
+
+    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    public void Update(float realSeconds)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            bool fresh = v.Fresh;
+            v.Fresh = false;
+            if (v.Silent)
+            {
+                if (fresh || v.Paused) continue;
+                v.Position += (double)realSeconds * v.Pitch;
+                float len = v.Clip.Length;
+                if (v.Loop) { if (len > 0 && v.Position >= len) v.Position %= len; }
+                else if (v.Position >= len - 1e-7)
+                {
+                    voices.RemoveAt(i);
+                }
+                continue;
+            }
+            if (v.Instance == null)
+            {
+                TryBegin(v);
+                continue;
+            }
+            bool over;
+            try { over = v.Instance.State == SoundState.Stopped && !v.Paused; }
+            catch (Exception e) { Fail(e); continue; }
+            if (over)
+            {
+                voices.RemoveAt(i);
+                Release(v);
+            }
+        }
+    }
+
+    /// <summary>Starts the voice's sound once its file is ready; before that it waits.</summary>
+    private void TryBegin(Voice v)
+    {
+        var s = v.Sound;
+        if (s.Effect == null && !s.Failed)
+        {
+            if (!s.Bytes.IsCompleted) return;
+            try
+            {
+                var bytes = s.Bytes.Result;
+                if (bytes == null) s.Failed = true;
+                else
+                {
+                    using var stream = new MemoryStream(bytes, writable: false);
+                    s.Effect = SoundEffect.FromStream(stream);
+                }
+            }
+            catch (Exception e) when (e is not NoAudioHardwareException)
+            {
+                s.Failed = true;
+                Report(v.Clip.Path, $"cannot play {v.Clip.Path}: {(e is AggregateException a ? a.InnerException?.Message : e.Message)}");
+            }
+        }
+        if (s.Failed || broken)
+        {
+            v.Silent = true;
+            return;
+        }
+        try
+        {
+            var instance = s.Effect.CreateInstance();
+            instance.Volume = v.Volume;
+            instance.Pitch = Octaves(v.Pitch);
+            instance.IsLooped = v.Loop; // before Play: the device loops the buffer itself
+            instance.Play();
+            if (v.Paused) instance.Pause();
+            v.Instance = instance;
+        }
+        catch (InstancePlayLimitException)
+        {
+            v.Silent = true;
+            Report("limit", "too many sounds at once; the extra ones are silent");
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            v.Silent = true;
+        }
+    }
+
+    private static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
+
+    private void Release(Voice v)
+    {
+        var instance = v.Instance;
+        v.Instance = null;
+        if (instance == null) return;
+        try
+        {
+            instance.Stop(true);
+            instance.Dispose();
+        }
+        catch (Exception e) { Fail(e); }
+    }
+
+    /// <summary>An error of the device: it is switched off for the rest of the run and every voice goes on silently.</summary>
+    private void Fail(Exception e)
+    {
+        if (broken) return;
+        broken = true;
+        Log.Error($"sound device failed ({e.GetType().Name}: {e.Message}); the game goes on without sound");
+        foreach (var v in voices)
+        {
+            var instance = v.Instance;
+            v.Instance = null;
+            v.Silent = true;
+            try { instance?.Dispose(); } catch { /* the device is gone already */ }
+        }
+    }
+
+    private void Report(string key, string message)
+    {
+        if (reported.Add(key)) Log.Warn("sound: " + message);
+    }
+
+    private int IndexOf(int handle)
+    {
+        if (handle <= 0) return -1;
+        for (int i = 0; i < voices.Count; i++)
+            if (voices[i].Handle == handle) return i;
+        return -1;
+    }
+
+    private Voice Find(int handle)
+    {
+        int i = IndexOf(handle);
+        return i < 0 ? null : voices[i];
+    }
+
+    /// <summary>Stops every voice and frees the effects (at exit).</summary>
+    public void Dispose()
+    {
+        foreach (var v in voices) Release(v);
+        voices.Clear();
+        foreach (var s in sounds.Values)
+        {
+            try { s.Effect?.Dispose(); } catch { /* exiting */ }
+        }
+        sounds.Clear();
+    }
+}
