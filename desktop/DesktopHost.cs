@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Heliox.Game;
 using Heliox.Platform;
 
@@ -10,10 +11,14 @@ public static class DesktopHost
     /// Opens the window and runs the session in it. Returns the exit code: 0 when the window closed or the
     /// session finished, 1 when no window could be opened or the screenshot asked for could not be written.
     /// The session is shut down in every case (also when the game fails, before the failure goes on).
+    /// An interrupt or terminate signal (Ctrl+C in the terminal, a system shutdown) closes the window like
+    /// its close button does: after the current frame, with the store written.
     /// </summary>
     public static int Run(GameSession session)
     {
         HelioxWindow window = null;
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; session.Stop(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; session.Stop(); });
         try
         {
             window = new HelioxWindow(session);

@@ -53,6 +53,13 @@ public static class WindowRun
         return Exec(XvfbRun, all, TimeSpan.FromMinutes(2), ("ALSOFT_DRIVERS", "null"));
     }
 
+    /// <summary>Runs a shell script on a virtual display with no sound device (the script's exit status comes back).</summary>
+    public static (int Code, string Output) RunScript(string script)
+    {
+        _ = Program;
+        return Exec(XvfbRun, new[] { "-a", "sh", "-c", script }, TimeSpan.FromMinutes(2), ("ALSOFT_DRIVERS", "null"));
+    }
+
     public static (int Code, string Output) Exec(string file, IEnumerable<string> args, TimeSpan timeout, params (string, string)[] env)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -152,6 +159,26 @@ public class WindowTests : IDisposable
                     $"pixel ({x}, {y}) of the soft sprite: shown {got}, expected about ({want[0]:0}, {want[1]:0}, {want[2]:0})");
             }
         Assert.True(soft > 50, $"the soft sprite has only {soft} see-through pixels");
+    }
+
+    [WindowFact]
+    public void A_terminate_signal_closes_the_window_cleanly_after_the_frame()
+    {
+        var content = MakeContent();
+        var shot = Path.Combine(dir, "closed.png");
+        var trace = Path.Combine(dir, "trace.jsonl");
+        // Start the game without a frame limit, wait until it has run a few frames (its trace says so), then ask it to end.
+        string script = string.Join("\n",
+            $"dotnet '{WindowRun.Program}' --content '{content}' --room gfx_window --save-dir '{Path.Combine(dir, "save")}' --trace '{trace}' --screenshot '{shot}' &",
+            "pid=$!",
+            "n=0",
+            $"while [ \"$(cat '{trace}' 2>/dev/null | wc -l)\" -lt 5 ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done",
+            "kill -TERM $pid",
+            "wait $pid");
+        var (code, output) = WindowRun.RunScript(script);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot of the last frame:\n{output}");
+        Assert.True(File.ReadAllLines(trace).Length >= 5);
     }
 
     /// <summary>The opaque pixels of a 16 × 24 hero frame (position → colour).</summary>
