@@ -13,13 +13,23 @@ public class GateTests
     private static CodeRooms Rooms(string position, bool left, string next = "scene_b") => new CodeRooms()
         .Add("scene_a", StateRig.Room("scene_a", "map_alpha", 7, s =>
         {
-            s.Add(StateRig.Hero(new Vector2(0, 0)));
-            var gate = new SceneObject("Gate");
+            s.Add(StateRig.Hero(new Vector2(0, 0), body: true));
+            var gate = new SceneObject("Gate") { LocalPosition = new Vector2(100, 0) };
             gate.AddBehaviour(new GateBehavior { nextLevelName = next, nextLevelPosition = position, manualLeft = left });
-            gate.AddBehaviour(new ProbeArea { isTrigger = true });
+            gate.AddBehaviour(new BoxCollider { size = new Vector2(16, 32), isTrigger = true });
             s.Add(gate);
         }))
         .Add("scene_b", ArrivalTests.ArrivalRoom);
+
+    /// <summary>Puts the object inside the gate's area and runs frames until a physics step has seen it; returns how many ran.</summary>
+    private static int WalkInto(StateRig.World w, SceneObject o)
+    {
+        o.Position = w.Find("Gate").Position;
+        long steps = w.Engine.Time.PhysicsStepCount;
+        int frames = 0;
+        while (w.Engine.Time.PhysicsStepCount == steps) { w.Run(1); frames++; }
+        return frames;
+    }
 
     [Theory]
     [InlineData("pos_b", true, "pos_b", 1, 200f, -1f)]
@@ -33,7 +43,9 @@ public class GateTests
         w.Store.SetInt("manualLeft", 1);
         w.Run(2);
 
-        StateRig.Touch(w.Find("Gate"), w.Find("Hero"));
+        var hero = w.Find("Hero");
+        Assert.Equal(1, WalkInto(w, hero));
+        Assert.True(hero.Get<PlayerMovement>().onhold);
         Assert.True(w.FindEvenInactive("LocalFadeCanvas").FindChild("Panel").ActiveInHierarchy);
         w.Run(59);
         Assert.Equal(("scene_a", "pos_a", 1), (w.Room, w.Store.GetString("position"), w.Store.GetInt("manualLeft")));
@@ -42,25 +54,27 @@ public class GateTests
         Assert.Equal("scene_b", w.Room);
         Assert.Equal((expectedPosition, expectedLeft), (w.Store.GetString("position"), w.Store.GetInt("manualLeft")));
         w.Run(1);
-        var hero = w.Find("Hero");
-        Assert.Equal(expectedX, hero.Position.X);
-        Assert.Equal(expectedScale, hero.LocalScale.X);
+        var arrived = w.Find("Hero");
+        Assert.Equal(expectedX, arrived.Position.X);
+        Assert.Equal(expectedScale, arrived.LocalScale.X);
     }
 
     [Fact]
     public void Only_the_player_passes_and_a_gate_without_a_room_leaves_the_screen_black()
     {
         var w = StateRig.Start(Rooms("pos_b", false, next: ""), "scene_a");
-        var crate = new SceneObject("Crate");
+        var crate = new SceneObject("Crate") { LocalPosition = new Vector2(-100, 0) };
+        crate.AddBehaviour(new Rigidbody { gravityScale = 0f });
+        crate.AddBehaviour(new BoxCollider { size = new Vector2(8, 8) });
         w.Engine.Scene.Add(crate);
         w.Run(70); // the room's own fade is over
         var panel = w.FindEvenInactive("LocalFadeCanvas").FindChild("Panel");
 
-        StateRig.Touch(w.Find("Gate"), crate);
+        Assert.Equal(1, WalkInto(w, crate));
         w.Run(5);
         Assert.False(panel.ActiveInHierarchy);
 
-        StateRig.Touch(w.Find("Gate"), w.Find("Hero"));
+        Assert.Equal(1, WalkInto(w, w.Find("Hero")));
         w.RunSeconds(3f);
         Assert.Equal("scene_a", w.Room);
         Assert.True(panel.ActiveInHierarchy);

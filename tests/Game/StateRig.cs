@@ -71,11 +71,21 @@ public static class StateRig
         return o;
     }
 
-    /// <summary>"Hero", tagged "Player", facing right, with a probe that counts <c>destroyHero</c> calls.</summary>
-    public static SceneObject Hero(Vector2 at, string name = "Hero")
+    /// <summary>
+    /// "Hero", tagged "Player", facing right, with a probe that counts <c>destroyHero</c> calls. With a
+    /// <paramref name="body"/> it also has a weightless body, an 8 × 16 box and its movement (to be held),
+    /// so it touches trigger areas through the physics world.
+    /// </summary>
+    public static SceneObject Hero(Vector2 at, string name = "Hero", bool body = false)
     {
         var o = new SceneObject(name) { Tag = "Player" };
         o.LocalPosition = at;
+        if (body)
+        {
+            o.AddBehaviour(new Rigidbody { gravityScale = 0f, freezeRotation = true });
+            o.AddBehaviour(new BoxCollider { size = new Vector2(8, 16) });
+            o.AddBehaviour(new PlayerMovement());
+        }
         o.AddBehaviour(new FaceDirection());
         o.AddBehaviour(new DestroyProbe());
         return o;
@@ -106,12 +116,13 @@ public static class StateRig
     }
 
     /// <summary>
-    /// Delivers "<paramref name="by"/> entered the trigger area of <paramref name="area"/>" to every behaviour
-    /// of the area's object, as the physics world does (the toucher gets a probe collider if it has none).
+    /// Delivers "<paramref name="by"/> entered the trigger area of <paramref name="area"/>" to every behaviour of the
+    /// area's object at once, as the physics world does after a step (the toucher gets a small trigger box if it has
+    /// no collider). For tests that are about what a trigger does, not about when the physics world sees the overlap.
     /// </summary>
     public static void Touch(SceneObject area, SceneObject by)
     {
-        var collider = by.Get<Collider>() ?? by.AddBehaviour<ProbeArea>();
+        var collider = by.Get<Collider>() ?? by.AddBehaviour(new BoxCollider { size = new Vector2(1, 1), isTrigger = true }) as Collider;
         foreach (var b in area.Behaviours) b.OnAreaEnter(collider);
     }
 
@@ -184,6 +195,3 @@ public sealed class DestroyProbe : Behaviour
     public int destroyed;
     public void destroyHero() => destroyed++;
 }
-
-/// <summary>A collision shape for tests that deliver contacts by hand.</summary>
-public sealed class ProbeArea : Collider { }
