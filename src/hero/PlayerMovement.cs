@@ -28,6 +28,9 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Fall speed of the wall slide, units per second.</summary>
     public const float WallSlideSpeed = 2f;
 
+    /// <summary>Dash time left below this after a step counts as none.</summary>
+    private const float DashTimeTolerance = 1e-5f;
+
     public SceneObject variables;
     public float horizontal;
     public float speed = 50f;
@@ -131,6 +134,8 @@ public sealed class PlayerMovement : Behaviour
         if (dashTime <= 0) return;
         isDashing = true;
         dashTime -= Time.PhysicsDelta;
+        // A whole number of steps ends the dash on its last one, not a hair later (0.2 − 10 × 0.02 ≠ 0 in floats).
+        if (dashTime > 0 && dashTime < DashTimeTolerance) dashTime = 0;
         if (body2d == null) return;
         float sx = Owner.LocalScale.X;
         if (sx != 1f && sx != -1f) return;
