@@ -28,6 +28,9 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Fall speed of the wall slide, units per second.</summary>
     public const float WallSlideSpeed = 2f;
 
+    /// <summary>Rising faster than this (units per second) through a one-way platform is not standing on it.</summary>
+    private const float OnewayRiseTolerance = 0.5f;
+
     /// <summary>Dash time left below this after a step counts as none.</summary>
     private const float DashTimeTolerance = 1e-5f;
 
@@ -102,9 +105,12 @@ public sealed class PlayerMovement : Behaviour
 
         // 4. Sensing.
         bool ground = Cast(leftFootStart, leftFootEnd, platforms) || Cast(rightFootStart, rightFootEnd, platforms);
-        // A one-way platform is ground only when the hero is not rising through it.
-        if (!ground && VerticalSpeed <= 0.01f)
-            ground = Cast(leftFootStart, leftFootEnd, oneway) || Cast(rightFootStart, rightFootEnd, oneway);
+        if (!ground)
+        {
+            var hit = Cast(leftFootStart, leftFootEnd, oneway);
+            if (!hit) hit = Cast(rightFootStart, rightFootEnd, oneway);
+            ground = hit && !RisingThrough(hit.Collider);
+        }
         eyeBlocking = Cast(eyelineStart, eyelineEnd, platforms);
         headBlocking = Cast(headStart, headEnd, platforms);
 
@@ -232,7 +238,16 @@ public sealed class PlayerMovement : Behaviour
 
     // ---- helpers ---------------------------------------------------------------------------------
 
-    private float VerticalSpeed => body2d != null ? body2d.Velocity.Y : 0f;
+    /// <summary>
+    /// True while the hero moves up through a one-way platform faster than the platform itself: its feet
+    /// pass the platform's top on the way up, which is not standing on it (and must not hand out a ground jump).
+    /// </summary>
+    private bool RisingThrough(Collider platform)
+    {
+        if (body2d == null) return false;
+        float carried = platform?.AttachedRigidbody?.Velocity.Y ?? 0f;
+        return body2d.Velocity.Y - carried > OnewayRiseTolerance;
+    }
 
     /// <summary>Running into the air shows the in-the-air state; pushing a wall or held in place, idle; else running.</summary>
     private void MovingRule()
@@ -264,9 +279,9 @@ public sealed class PlayerMovement : Behaviour
 
     private void SetAnim(int value) => animator?.SetInt(animState, value);
 
-    private bool Cast(SceneObject from, SceneObject to, int mask)
+    private LineHit Cast(SceneObject from, SceneObject to, int mask)
     {
-        if (from == null || to == null) return false;
+        if (from == null || to == null) return default;
         return Engine.Physics.LineCast(from.Position, to.Position, mask);
     }
 }

@@ -26,6 +26,7 @@ public class GunAndFacingTests
         Assert.NotNull(pm.gun.Get<GunMovement>());
         Assert.Same(hero.FindChild("JumpTrail").Get<ParticleEmitter>(), hero.Get<Jump>().trail);
         Assert.NotNull(hero.FindChild("Muzzle"));
+        Assert.Same(pm.gun, hero.Get<PlayerManager>().Gun);
         // The movement behaviours run in this order each frame: extra gravity, movement, jumps.
         var order = hero.Behaviours.Select(b => b.GetType()).ToList();
         Assert.True(order.IndexOf(typeof(BetterJump)) < order.IndexOf(typeof(PlayerMovement)));

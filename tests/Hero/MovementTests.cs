@@ -262,6 +262,24 @@ public class MovementTests
     }
 
     [Fact]
+    public void A_rising_one_way_lift_is_ground_the_hero_can_jump_from()
+    {
+        var lift = HeroRig.Oneway(-32, 32, 32);
+        lift.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic });
+        var rig = HeroRig.Start(new[] { lift }, new Vector2(0, 40));
+        Assert.NotEqual(-1, rig.RunUntil(() => rig.Movement.standing, 60));
+        rig.Run(10);
+        lift.Get<Rigidbody>().Velocity = new Vector2(0, 30);
+        float gap = rig.Position.Y - lift.Position.Y, from = lift.Position.Y;
+        rig.Run(20);
+        Assert.True(rig.Movement.standing, "carried up, still standing");
+        Assert.InRange(lift.Position.Y - from, 9f, 11f);
+        Assert.InRange(rig.Position.Y - lift.Position.Y, gap - 0.5f, gap + 0.5f);
+        rig.TapJump();
+        Assert.Equal(rig.Jump.jumpSpeed, rig.Velocity.Y);
+    }
+
+    [Fact]
     public void Crunch_delay_keeps_the_wall_slide_off_for_half_a_second()
     {
         var rig = HeroRig.Start(HeroRig.TileWall(40, -320, 40), new Vector2(33, 120), climb: true);
