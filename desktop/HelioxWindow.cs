@@ -14,7 +14,8 @@ namespace Heliox.Desktop;
 /// <item>Constructor: a resizable window titled "Heliox", 256 × 144 times the settings' window scale,
 ///   a fixed step of 1/60 s.</item>
 /// <item><see cref="Initialize"/>: the window's devices become the session's input (an input script, when
-///   one plays, still drives the game), and web addresses open in the system browser.</item>
+///   one plays, still drives the game), web addresses open in the system browser, and the machine's sound
+///   device replaces the silent one (see <see cref="StartSound"/>).</item>
 /// <item><see cref="LoadContent"/>: the two 256 × 144 targets (the scene, and the scene bent by ripples),
 ///   the quad batch, the texture cache (pictures load from PNG on first use).</item>
 /// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen, F3 the physics debug view; then one
@@ -48,6 +49,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     /// <summary>True once a frame has been drawn (a failure before that means the window could not work).</summary>
     public bool FrameDrawn => frameDrawn;
     private bool shutDown;
+    private IDisposable sound;
 
     public HelioxWindow(GameSession session)
     {
@@ -79,7 +81,30 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         input = new WindowInput(this);
         session.InputSource ??= input;
         session.Host.UrlOpener ??= UrlOpener.Open;
+        StartSound();
         base.Initialize();
+    }
+
+    /// <summary>
+    /// Puts the machine's sound device on the engine (the silent one when there is no sound hardware; the
+    /// device itself logs that once). The first room was loaded before the window opened, so the sources it
+    /// started play on the silent device: with no frame run yet, starting them again on the new device loses nothing.
+    /// </summary>
+    private void StartSound()
+    {
+        var engine = session.Engine;
+        var device = MonoGameAudio.Create(engine.Content);
+        if (ReferenceEquals(device, engine.Audio)) return;
+        var before = engine.Audio;
+        engine.Audio = device;
+        sound = device as IDisposable;
+        foreach (var o in engine.Scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var b in o.Behaviours)
+                if (b is AudioSource src && src.IsLive && src.IsPlaying) src.Play();
+        }
+        (before as IDisposable)?.Dispose();
     }
 
     protected override void LoadContent()
@@ -237,6 +262,8 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        sound?.Dispose();
+        sound = null;
         textures?.Dispose();
         batch?.Dispose();
         sceneTarget?.Dispose();
