@@ -1,18 +1,503 @@
+using System.Diagnostics;
+using nkast.Aether.Physics2D.Dynamics;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+
 namespace Heliox.Platform;
 
 /// <summary>
-/// The 2D physics world of the engine. The frame loop calls <see cref="Step"/> once per due physics
-/// step and then <see cref="DeliverContacts"/>.
+/// The 2D physics world of the engine: bodies (<see cref="Rigidbody"/>), their shapes (<see cref="Collider"/>),
+/// contact events, line casts and overlap queries, over a physics engine that works in metres
+/// (<see cref="UnitsPerMetre"/> world units each; our y is up like its own, so nothing is flipped).
+///
+/// The frame loop calls, once per due physics step (after the behaviours' physics-step callbacks):
+/// <list type="number">
+/// <item><see cref="Step"/>: re-read the authored values of colliders and bodies; rebuild shapes whose object was
+///   rescaled, mirrored or re-parented; bring bodies to objects that code moved (see <see cref="BodyLink"/>);
+///   run the engine's step; write moving bodies' poses to their objects; list the touching pairs.</item>
+/// <item><see cref="DeliverContacts"/>: send the enter, stay and leave events of that step (see <see cref="ContactTracker"/>).</item>
+/// </list>
+/// No game code runs while the engine steps (it forbids adding or removing bodies then): colliders and bodies
+/// join and leave the world at once when behaviours are enabled and disabled, from any handler.
+/// Settings (gravity, scale, layers, solver) come from <see cref="PhysicsSettings"/> of the engine's content.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    internal PhysicsWorld(Engine engine) { Engine = engine; }
+    /// <summary>
+    /// A static or kinematic body whose object code moves further than this in one step (world units) jumps there
+    /// instead of sweeping (a sweep that long would fling whatever it pushed); so does a body carried by a parent.
+    /// </summary>
+    public const float TeleportDistance = 16f;
+
+    internal readonly AWorld aether;
+    private readonly float unitsPerMetre, toMetres;
+    private SolverIterations iterations;
+    private readonly ContactTracker contacts;
+    private readonly OneWayPlatforms oneWay;
+    private readonly SeamSmoothing seams;
+    private readonly int onewayLayer;
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<BodyLink> links = new();
+    private readonly List<BodyLink> bodyLinks = new();
+    private readonly List<Collider> dirtyColliders = new();
+    private readonly List<BodyLink> dirtyLinks = new();
+    internal readonly List<BodyLink> carried = new();
+    private readonly List<Collider> scratchColliders = new();
+    private float[] scratchShape = new float[16];
+    private int nextColliderId = 1;
+    private Vector2 gravity;
+
+    static PhysicsWorld()
+    {
+        // Continuous collision allocates on every step; our fast things (shots) are short and use casts.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
+    internal PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        Settings = PhysicsSettings.For(engine.Content);
+        unitsPerMetre = Settings.UnitsPerMetre;
+        toMetres = 1f / unitsPerMetre;
+        gravity = Settings.Gravity;
+        aether = new AWorld(ToMetres(gravity));
+        iterations = new SolverIterations
+        {
+            VelocityIterations = Settings.VelocityIterations,
+            PositionIterations = Settings.PositionIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        contacts = new ContactTracker(this);
+        oneWay = new OneWayPlatforms(toMetres, GameTime.PhysicsStep);
+        onewayLayer = Layers.Has("Oneway") ? Layers.Index("Oneway") : -1;
+        seams = new SeamSmoothing(toMetres);
+        aether.ContactManager.PreSolve = PreSolve;
+        kinematicQuery = KinematicOverlap;
+        pointQuery = PointOverlap;
+        boxQuery = BoxOverlap;
+        rayQuery = RayReport;
+    }
 
     public Engine Engine { get; }
 
-    /// <summary>Advances the simulation by one fixed step.</summary>
-    internal void Step(float dt) { }
+    public PhysicsSettings Settings { get; }
+
+    /// <summary>This world's layer table (the game's is also at <see cref="Heliox.Platform.Layers"/>).</summary>
+    public LayerTable Layers => Settings.Layers;
+
+    /// <summary>World units in one metre of the physics engine.</summary>
+    public float UnitsPerMetre => unitsPerMetre;
+
+    /// <summary>Gravity in world units per second squared (from the settings; may be changed at run time).</summary>
+    public Vector2 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            aether.Gravity = ToMetres(value);
+            foreach (var l in bodyLinks) l.body.Awake = true;
+        }
+    }
+
+    /// <summary>Colliders in the world.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Physics bodies in the world (one per Rigidbody, one per collider without one).</summary>
+    public int BodyCount => links.Count;
+
+    /// <summary>Pairs of colliders touching after the last step.</summary>
+    public int TouchingPairs => contacts.Count;
+
+    /// <summary>Steps run and the time they took (simulation and contact delivery), for benchmarks.</summary>
+    public long StepsRun { get; private set; }
+
+    public TimeSpan StepTime => TimeSpan.FromSeconds(stepTicks / (double)Stopwatch.Frequency);
+
+    private long stepTicks;
+
+    // ---- the step ------------------------------------------------------------------------------
+
+    /// <summary>Advances the simulation by one fixed step (see the class notes for what happens in it).</summary>
+    internal void Step(float dt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Owner.Layer != c.appliedLayer || c.isTrigger != c.appliedTrigger
+                || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness)
+                ApplyFilterAndMaterial(c);
+            if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
+        }
+        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplySettings();
+
+        // Index loops: re-homing a collider may mark more of them.
+        for (int i = 0; i < dirtyColliders.Count; i++)
+        {
+            var c = dirtyColliders[i];
+            c.dirty = false;
+            if (c.world == this) Resettle(c);
+        }
+        dirtyColliders.Clear();
+        for (int i = 0; i < dirtyLinks.Count; i++)
+        {
+            var l = dirtyLinks[i];
+            if (l.listIndex >= 0) l.Sync(dt);
+            else l.dirty = false;
+        }
+        dirtyLinks.Clear();
+
+        var g = ToMetres(gravity);
+        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplyScaledGravity(g);
+
+        oneWay.BeginStep(StepsRun);
+        aether.Step(dt, ref iterations);
+        oneWay.EndStep();
+        StepsRun++;
+
+        for (int i = 0; i < carried.Count; i++) carried[i].EndCarry();
+        carried.Clear();
+        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].AfterStep();
+
+        CollectTouches();
+        stepTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>The engine asks before solving each touching solid contact: one-way platforms first, then tile seams.</summary>
+    private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        oneWay.PreSolve(contact, ref oldManifold);
+        if (contact.Enabled) seams.PreSolve(contact);
+    }
 
     /// <summary>Sends the contact events found by the last step to the behaviours of both objects.</summary>
-    internal void DeliverContacts() { }
+    internal void DeliverContacts()
+    {
+        long start = Stopwatch.GetTimestamp();
+        contacts.Deliver();
+        stepTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    private void CollectTouches()
+    {
+        contacts.Begin();
+        var head = aether.ContactList;
+        for (AContact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching) continue;
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            bool trigger = fa.IsSensor || fb.IsSensor;
+            if (!trigger && !c.Enabled) continue; // passing through a one-way platform
+            if (fa.Tag is Collider a && fb.Tag is Collider b) contacts.Add(a, b, trigger, trigger ? null : c);
+        }
+        CollectKinematicTriggers();
+        contacts.End();
+    }
+
+    // ---- colliders and bodies joining and leaving ------------------------------------------------
+
+    internal void Attach(Collider c)
+    {
+        if (c.world != null) return;
+        c.world = this;
+        c.id = nextColliderId++;
+        c.listIndex = colliders.Count;
+        colliders.Add(c);
+        c.reported = false;
+        c.keyLength = 0;
+        c.appliedLayer = c.Owner.Layer;
+        c.warnedLayer = int.MinValue;
+        c.watch ??= new ChainWatch(sender => OnColliderMoved(c, sender));
+        c.watch.Watch(c.Owner);
+        var rb = NearestLiveBody(c.Owner, null);
+        var link = rb != null ? LinkOf(rb) : NewLink(c.Owner, null);
+        Join(c, link);
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c.world != this) return;
+        c.watch.Unwatch();
+        Leave(c);
+        int i = c.listIndex;
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.listIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.listIndex = -1;
+        c.world = null;
+    }
+
+    internal void AttachBody(Rigidbody rb)
+    {
+        var link = LinkOf(rb);
+        TakeOver(rb.Owner, rb, link);
+    }
+
+    internal void DetachBody(Rigidbody rb)
+    {
+        var link = rb.link;
+        if (link == null) return;
+        rb.storedVelocity = link.Velocity;
+        rb.storedAngularVelocity = link.AngularVelocity;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(link.colliders);
+        bool goingAway = !rb.Owner.ActiveInHierarchy;
+        foreach (var c in scratchColliders)
+        {
+            if (goingAway)
+            {
+                // The whole subtree is being switched off: its colliders leave anyway.
+                Detach(c);
+                continue;
+            }
+            var other = NearestLiveBody(c.Owner, rb);
+            Leave(c);
+            Join(c, other != null ? LinkOf(other) : NewLink(c.Owner, null));
+        }
+        scratchColliders.Clear();
+        DropLink(link);
+    }
+
+    /// <summary>Moves colliders below <paramref name="o"/> whose nearest live body is now <paramref name="rb"/> onto its link.</summary>
+    private void TakeOver(SceneObject o, Rigidbody rb, BodyLink link)
+    {
+        var list = o.behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider c && c.world == this && c.link != link && NearestLiveBody(c.Owner, null) == rb)
+            {
+                Leave(c);
+                Join(c, link);
+            }
+        }
+        foreach (var child in o.children) TakeOver(child, rb, link);
+    }
+
+    private BodyLink LinkOf(Rigidbody rb) => rb.link ?? NewLink(rb.Owner, rb);
+
+    private BodyLink NewLink(SceneObject frame, Rigidbody rb)
+    {
+        var link = new BodyLink(this, frame, rb) { listIndex = links.Count };
+        links.Add(link);
+        if (rb != null)
+        {
+            link.bodyListIndex = bodyLinks.Count;
+            bodyLinks.Add(link);
+        }
+        return link;
+    }
+
+    private void DropLink(BodyLink link)
+    {
+        if (link.listIndex < 0) return;
+        link.Destroy();
+        RemoveAt(links, link.listIndex, static (l, i) => l.listIndex = i);
+        link.listIndex = -1;
+        if (link.bodyListIndex >= 0)
+        {
+            RemoveAt(bodyLinks, link.bodyListIndex, static (l, i) => l.bodyListIndex = i);
+            link.bodyListIndex = -1;
+        }
+    }
+
+    private static void RemoveAt(List<BodyLink> list, int index, Action<BodyLink, int> setIndex)
+    {
+        var last = list[^1];
+        list[index] = last;
+        setIndex(last, index);
+        list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>Puts a collider's shape on a body.</summary>
+    private void Join(Collider c, BodyLink link)
+    {
+        c.link = link;
+        link.colliders.Add(c);
+        c.keyLength = 0;
+        BuildShape(c);
+    }
+
+    /// <summary>Takes a collider's shape off its body; a static collider's own body goes with it.</summary>
+    private void Leave(Collider c)
+    {
+        var link = c.link;
+        if (link == null) return;
+        RemoveFixture(c);
+        link.colliders.Remove(c);
+        c.link = null;
+        if (link.rb == null) DropLink(link);
+        else link.ApplyMass();
+    }
+
+    private void RemoveFixture(Collider c)
+    {
+        if (c.fixture == null) return;
+        c.link.WakeTouching();
+        c.link.body.Remove(c.fixture);
+        c.fixture.Tag = null;
+        c.fixture = null;
+    }
+
+    /// <summary>The nearest live Rigidbody on the object or an ancestor, leaving out <paramref name="except"/>.</summary>
+    private static Rigidbody NearestLiveBody(SceneObject o, Rigidbody except)
+    {
+        for (; o != null; o = o.Parent)
+        {
+            var list = o.behaviours;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb != except && rb.IsLive) return rb;
+        }
+        return null;
+    }
+
+    // ---- keeping shapes up to date ---------------------------------------------------------------
+
+    private void OnColliderMoved(Collider c, SceneObject sender)
+    {
+        var link = c.link;
+        if (link != null && link.writing && sender == link.frame) return; // our own pose write: the shape is unchanged
+        MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.dirty) return;
+        c.dirty = true;
+        dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(BodyLink l)
+    {
+        if (l.dirty) return;
+        l.dirty = true;
+        dirtyLinks.Add(l);
+    }
+
+    /// <summary>After a collider or a parent moved: re-home it if its parents changed, and rebuild its shape if it changed.</summary>
+    private void Resettle(Collider c)
+    {
+        if (!c.watch.Matches(c.Owner))
+        {
+            c.watch.Watch(c.Owner);
+            var rb = NearestLiveBody(c.Owner, null);
+            if (rb != c.link?.rb)
+            {
+                Leave(c);
+                Join(c, rb != null ? LinkOf(rb) : NewLink(c.Owner, null));
+                return;
+            }
+        }
+        BuildShape(c);
+    }
+
+    internal void RebuildShape(Collider c)
+    {
+        if (c.world != this || c.link == null) return;
+        BuildShape(c);
+    }
+
+    /// <summary>Writes the collider's shape in its body's space and replaces the fixture when the shape differs.</summary>
+    private void BuildShape(Collider c)
+    {
+        var link = c.link;
+        var frame = new BodyFrame(link.frame.Position, link.frame.Rotation, toMetres);
+        int n = c.WriteShape(frame, ref scratchShape, out string problem);
+        c.RememberShapeFields();
+        if (problem != null && !c.reported)
+        {
+            c.reported = true;
+            Log.Warn($"{c.GetType().Name} on '{PathOf(c.Owner)}' {problem}" + (n < 0 ? "; it is left out of the physics" : ""));
+        }
+        if (n < 0)
+        {
+            RemoveFixture(c);
+            c.keyLength = 0;
+            link.ApplyMass();
+            return;
+        }
+        if (c.fixture != null && SameShape(c.key, c.keyLength, scratchShape, n)) return;
+
+        Collider.Grow(ref c.key, n);
+        Array.Copy(scratchShape, c.key, n);
+        c.keyLength = n;
+        RemoveFixture(c);
+        var f = link.body.CreateFixture(c.MakeShape(c.key, n));
+        f.Tag = c;
+        c.fixture = f;
+        c.localTop = c.TopOf(c.key, n);
+        ApplyFilterAndMaterial(c, fresh: true);
+        link.ApplyMass();
+        link.body.Awake = true;
+    }
+
+    private static bool SameShape(float[] a, int an, float[] b, int bn)
+    {
+        if (an != bn) return false;
+        for (int i = 0; i < an; i++)
+            if (MathF.Abs(a[i] - b[i]) > 1e-5f) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Applies the collider's layer, trigger switch and material to its fixture: those that changed, or all of
+    /// them for a <paramref name="fresh"/> fixture.
+    /// </summary>
+    internal void ApplyFilterAndMaterial(Collider c, bool fresh = false)
+    {
+        int layer = c.Owner.Layer;
+        bool layerChanged = fresh || layer != c.appliedLayer;
+        bool triggerChanged = c.isTrigger != c.appliedTrigger;
+        bool materialChanged = fresh || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness;
+        if (layerChanged && (uint)layer >= (uint)Layers.Count && layer != c.warnedLayer)
+        {
+            c.warnedLayer = layer;
+            Log.Warn($"'{PathOf(c.Owner)}' is on layer {layer}, which is not in {Layers.Source}; its colliders act as on 'Default'");
+        }
+        c.appliedLayer = layer;
+        c.appliedTrigger = c.isTrigger;
+        c.appliedFriction = c.friction;
+        c.appliedBounciness = c.bounciness;
+        var f = c.fixture;
+        if (f == null) return;
+        int l = Layers.Clamp(layer);
+        if (layerChanged)
+        {
+            var category = (Category)(1 << l);
+            var with = (Category)Layers.CollisionMask(l);
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            if (f.CollidesWith != with) f.CollidesWith = with;
+        }
+        if (f.IsSensor != c.isTrigger) f.IsSensor = c.isTrigger;
+        c.isOneWay = !c.isTrigger && l == onewayLayer;
+        if (materialChanged)
+        {
+            f.Friction = MathF.Max(0, c.friction);
+            f.Restitution = Math.Clamp(c.bounciness, 0, 1);
+            if (!fresh)
+                for (var e = f.Body.ContactList; e != null; e = e.Next)
+                {
+                    e.Contact.ResetFriction();
+                    e.Contact.ResetRestitution();
+                }
+        }
+        if (!fresh && (layerChanged || triggerChanged)) c.link.WakeTouching();
+    }
+
+    // ---- units ---------------------------------------------------------------------------------
+
+    internal AVec ToMetres(Vector2 v) => new(v.X * toMetres, v.Y * toMetres);
+
+    internal Vector2 ToUnits(AVec v) => new(v.X * unitsPerMetre, v.Y * unitsPerMetre);
+
+    internal static Vector2 Direction(AVec v) => new(v.X, v.Y);
+
+    internal static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 }

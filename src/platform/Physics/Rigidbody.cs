@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Heliox.Platform;
+
+/// <summary>
+/// Puts its object under the physics engine: a body that gravity, forces and collisions move (dynamic), or that
+/// moves only by its velocity and code (kinematic), or that stays put unless code moves it (static).
+/// Colliders on the object and on its children (down to the next Rigidbody) are the body's shape.
+///
+/// Lifecycle: the body exists while the behaviour is live (enabled on an active object) and
+/// <see cref="Simulated"/>. After every physics step the body's position (and rotation, unless
+/// <see cref="freezeRotation"/>) is written to the object. Code that sets the object's position teleports the
+/// body there, keeping its velocity; a kinematic or static body that code moves by small steps is swept there
+/// instead, pushing what it meets. A body whose object is made a child of a moving object moves with that object
+/// (and keeps its own velocity on top); taken off again it stays where it is.
+/// The authored values are re-read every physics step.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    public BodyKind bodyType = BodyKind.Dynamic;
+
+    /// <summary>Multiplies the world's gravity for this body (0: it floats).</summary>
+    public float gravityScale = 1f;
+
+    /// <summary>Mass, however the colliders are shaped.</summary>
+    public float mass = 1f;
+
+    public bool freezeRotation;
+
+    /// <summary>Slows the body down: each second the velocity loses about this fraction of itself.</summary>
+    public float linearDrag;
+
+    /// <summary>Whether the body takes part in the simulation (see <see cref="Simulated"/>).</summary>
+    public bool simulated = true;
+
+    internal BodyLink link;
+    /// <summary>Velocity kept while the body is out of the world (units per second).</summary>
+    internal Vector2 storedVelocity;
+    internal float storedAngularVelocity;
+
+    /// <summary>Velocity in units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => link != null ? link.Velocity : storedVelocity;
+        set
+        {
+            storedVelocity = value;
+            if (link != null) link.Velocity = value;
+        }
+    }
+
+    /// <summary>Spin in degrees per second, counter-clockwise.</summary>
+    public float AngularVelocity
+    {
+        get => link != null ? link.AngularVelocity : storedAngularVelocity;
+        set
+        {
+            storedAngularVelocity = value;
+            if (link != null) link.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>
+    /// Switches the body in and out of the simulation. Out of it the body keeps its velocity but does not
+    /// move, touch or get found by casts; its touches end with leave events at the next physics step.
+    /// </summary>
+    public bool Simulated
+    {
+        get => simulated;
+        set
+        {
+            simulated = value;
+            link?.ApplySettings();
+        }
+    }
+
+    /// <summary>True while the body is in the physics world (live and simulated).</summary>
+    public bool InWorld => link != null && simulated;
+
+    /// <summary>True when the physics engine has put the body to rest; any push or velocity wakes it.</summary>
+    public bool IsSleeping => link != null && !link.body.Awake;
+
+    /// <summary>
+    /// Pushes the body with a force (mass × units per second squared) during the next physics step:
+    /// its velocity changes by <c>force × step ÷ mass</c>, so (0, 7500) on a mass of 1 adds 150 units/s up.
+    /// </summary>
+    public void AddForce(Vector2 force) => link?.AddForce(force);
+
+    /// <summary>Changes the velocity at once by <c>impulse ÷ mass</c> (impulse in mass × units per second).</summary>
+    public void AddImpulse(Vector2 impulse) => link?.AddImpulse(impulse);
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> (world units) over the next physics step, sweeping it there so
+    /// it pushes what lies in the way; its own velocity is kept. For moving kinematic bodies by code.
+    /// </summary>
+    public void MovePosition(Vector2 position) => link?.MoveTo(position);
+
+    protected internal override void OnEnabled() => Engine.Physics.AttachBody(this);
+
+    protected internal override void OnDisabled() => Engine.Physics.DetachBody(this);
+}
