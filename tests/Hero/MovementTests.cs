@@ -298,3 +298,31 @@ public class MovementTests
         Assert.Equal(-PlayerMovement.WallSlideSpeed, rig.Velocity.Y);
     }
 }
+
+public class HeroSteadyPlayTests
+{
+    [Fact]
+    public void Running_jumping_and_sliding_allocate_nothing_once_warmed_up()
+    {
+        var level = HeroRig.TileFloor(-160, 40).Concat(HeroRig.TileWall(40, 0, 12));
+        var rig = HeroRig.Start(level, new Vector2(-100, 0), climb: true, doubleJump: true);
+        void Play()
+        {
+            rig.Pad.Right = true;
+            for (int i = 0; i < 200; i++)
+            {
+                rig.Pad.Jump = i % 40 < 20; // jump, double jump, wall slide, wall jump...
+                rig.Run(1);
+            }
+            rig.Pad.Release();
+            rig.Run(60);
+            rig.Hero.Position = new Vector2(-100, 0);
+            rig.Run(30);
+        }
+        Play(); // warm-up: lists grow, contacts are made
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in steady play");
+    }
+}
