@@ -19,7 +19,8 @@ public class CheckerTests
     [Fact]
     public void The_checker_names_what_is_wrong_across_rooms_and_worlds()
     {
-        using var c = new TempContent(withRooms: true);
+        using var c = new TempContent();
+        c.CopyRoom("test_room");
         c.WriteRoom("broken", Map(layers: new[]
         {
             Objects(

@@ -72,6 +72,9 @@ public sealed class TempContent : IDisposable
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
+    /// <summary>Copies one room of the game's content folder into this one.</summary>
+    public void CopyRoom(string name) => File.Copy(Path.Combine(RealRoot, $"rooms/{name}.tmj"), PathOf($"rooms/{name}.tmj"), overwrite: true);
+
     public void Write(string relative, string text)
     {
         var path = PathOf(relative);

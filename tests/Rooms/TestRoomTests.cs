@@ -44,7 +44,8 @@ public class TestRoomTests
     [Fact]
     public void A_changed_copy_of_the_room_loads_with_the_change()
     {
-        using var c = new TempContent(withRooms: true);
+        using var c = new TempContent();
+        c.CopyRoom("test_room");
         var source = new TiledRoomSource(c.Content);
         var e = new Heliox.Platform.Engine(source, content: c.Content);
         Assert.True(e.LoadRoomNow("test_room"), e.LastRoomError);

@@ -9,7 +9,8 @@ public class WorldTests
     [Fact]
     public void A_world_places_its_rooms_in_the_y_up_frame()
     {
-        using var c = new TempContent(withRooms: true);
+        using var c = new TempContent();
+        c.CopyRoom("test_room");
         c.Write("rooms/map_test.world", JsonSerializer.Serialize(new
         {
             type = "world",

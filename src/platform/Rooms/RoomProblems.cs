@@ -30,9 +30,17 @@ public sealed class RoomProblems
     public IReadOnlyList<RoomProblem> Items => items;
     public int Count => items.Count;
 
-    public void Add(DataPlace place, string message) => items.Add(new RoomProblem(place, message));
+    /// <summary>Adds a problem; the same problem twice (a template used by several objects) is kept once.</summary>
+    public void Add(DataPlace place, string message)
+    {
+        var p = new RoomProblem(place, message);
+        if (!items.Contains(p)) items.Add(p);
+    }
 
-    public void AddRange(RoomProblems other) => items.AddRange(other.items);
+    public void AddRange(RoomProblems other)
+    {
+        foreach (var p in other.items) Add(p.Place, p.Message);
+    }
 
     /// <summary>The exception a room load fails with: the first problem, and how many more there are.</summary>
     public RoomLoadException ToException()
