@@ -32,6 +32,7 @@ public class FieldValueTests
         { "offset", "{\"x\":1,\"y\":-2}", "1,-2" },
         { "offset", "{\"y\":5}", "0,5" },
         { "offset", "\"3, 4.5\"", "3,4.5" },
+        { "size", "{\"x\":32}", "32,16" },   // the member left out keeps the class's own value
         { "tint", "\"#80ff0000\"", "1 0 0 0.5" },
         { "tint", "\"#00ff00\"", "0 1 0 1" },
         { "tint", "\"\"", "1 1 1 1" },

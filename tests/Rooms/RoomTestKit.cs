@@ -20,6 +20,7 @@ public sealed class RoomProbe : Behaviour
     public ProbeMood mood;
     public ProbeFlags flags;
     public Vector2 offset;
+    public Vector2 size = new(16, 16);
     public Color tint = Color.White;
     public SceneObject target;
     public RoomProbe peer;

@@ -12,7 +12,7 @@ public class TemplateTests
     {
         name = "Thing",
         tag = "Enemy",
-        behaviours = new object[] { new { @class = "RoomProbe", fields = new { number = 2, text = "template", target = "Eye" } } },
+        behaviours = new object[] { new { @class = "RoomProbe", fields = new { number = 2, text = "template", target = "Eye", size = new[] { 10, 20 } } } },
         children = new object[]
         {
             new { name = "Eye", position = new[] { 3, 4 }, behaviours = new object[] { new { @class = "RoomProbe", fields = new { text = "eye" } } } },
@@ -28,7 +28,7 @@ public class TemplateTests
         {
             Objects(
                 Point(1, "", 16, 16, "ProbeThing",
-                    Behaviour("RoomProbe", new { text = "room" }),
+                    Behaviour("RoomProbe", new { text = "room", size = new { y = 5 } }),
                     Behaviour("Eye/RoomProbe", new { number = 7 }),
                     Behaviour("RoomMarker", new { label = "added" })),
                 Point(2, "Other Thing", 48, 16, "ProbeThing")),
@@ -40,6 +40,7 @@ public class TemplateTests
         Assert.Equal(2, probe.number);          // template
         Assert.Equal("room", probe.text);       // room over template
         Assert.Equal(0.5f, probe.speed);        // the class's own default
+        Assert.Equal(new System.Numerics.Vector2(10, 5), probe.size); // the room's y over the template's vector
         Assert.Same(thing.FindChild("Eye"), probe.target);
         Assert.Equal("added", thing.Get<RoomMarker>().label);
 

@@ -43,7 +43,7 @@ internal sealed class FieldValueReader
     public static readonly PlanValue Keep = new PlainValue(null);
 
     /// <summary>The resolved value, <see cref="Keep"/>, or null after reporting a problem.</summary>
-    public PlanValue Read(AuthoredField f, DataValue v, ObjectSpec owner)
+    public PlanValue Read(Type behaviour, AuthoredField f, DataValue v, ObjectSpec owner)
     {
         if (v.IsMade) return ReadMade(f, v);
         if (f.Kind == FieldKind.Unsupported)
@@ -51,7 +51,7 @@ internal sealed class FieldValueReader
             Fail(v.Place, $"a field of type {f.Info.FieldType.Name} cannot be set from room data");
             return null;
         }
-        if (!f.IsList) return ReadItem(f, new Item(v.Json, null), v, owner);
+        if (!f.IsList) return ReadItem(behaviour, f, new Item(v.Json, null), v, owner);
 
         var items = new List<Item>();
         switch (v.Json.ValueKind)
@@ -70,7 +70,7 @@ internal sealed class FieldValueReader
         bool ok = true;
         for (int i = 0; i < items.Count; i++)
         {
-            var one = ReadItem(f, items[i], v, owner);
+            var one = ReadItem(behaviour, f, items[i], v, owner);
             if (one == null) { ok = false; continue; }
             made[i] = one == Keep ? new PlainValue(DefaultOf(f.ItemType)) : one;
         }
@@ -99,7 +99,7 @@ internal sealed class FieldValueReader
         public string Shown => IsText ? $"'{Text}'" : Show(Json);
     }
 
-    private PlanValue ReadItem(AuthoredField f, Item item, DataValue v, ObjectSpec owner)
+    private PlanValue ReadItem(Type behaviour, AuthoredField f, Item item, DataValue v, ObjectSpec owner)
     {
         var place = v.Place;
         if (!item.IsText && item.Json.ValueKind == JsonValueKind.Null)
@@ -143,7 +143,7 @@ internal sealed class FieldValueReader
                 return new PlainValue(s);
             }
             case FieldKind.Enum: return ReadEnum(f, item, place);
-            case FieldKind.Vector2: return ReadVector(f, item, place);
+            case FieldKind.Vector2: return ReadVector(behaviour, f, item, place);
             case FieldKind.Color:
             {
                 var s = TextOf(item);
@@ -250,7 +250,7 @@ internal sealed class FieldValueReader
         return new PlainValue(Enum.ToObject(t, bits));
     }
 
-    private PlanValue ReadVector(AuthoredField f, Item item, DataPlace place)
+    private PlanValue ReadVector(Type behaviour, AuthoredField f, Item item, DataPlace place)
     {
         if (item.IsText || item.Json.ValueKind == JsonValueKind.String)
             return TryParseVector(TextOf(item), out var v) ? new PlainValue(v) : Wrong(f, item, place);
@@ -262,7 +262,9 @@ internal sealed class FieldValueReader
         }
         if (e.ValueKind == JsonValueKind.Object)
         {
-            float x = 0, y = 0;
+            // Members left out keep the behaviour's own value.
+            var d = f.IsList ? Vector2.Zero : (Vector2)DefaultValue(behaviour, f);
+            float x = d.X, y = d.Y;
             foreach (var p in e.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || p.Name is not ("x" or "y")) return Wrong(f, item, place);
@@ -316,6 +318,20 @@ internal sealed class FieldValueReader
     private static string TextOf(Item item) => item.IsText ? item.Text : item.Json.ValueKind == JsonValueKind.String ? item.Json.GetString() : null;
 
     private static object DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
+
+    private readonly Dictionary<Type, Behaviour> fresh = new();
+
+    /// <summary>The field's value on a fresh instance of its behaviour (the class's own default).</summary>
+    private object DefaultValue(Type type, AuthoredField f)
+    {
+        if (!fresh.TryGetValue(type, out var b))
+        {
+            try { b = (Behaviour)Activator.CreateInstance(type, nonPublic: true); }
+            catch (Exception) { b = null; }
+            fresh[type] = b;
+        }
+        return b == null ? DefaultOf(f.Info.FieldType) : f.Info.GetValue(b);
+    }
 
     private PlanValue Wrong(AuthoredField f, Item item, DataPlace place)
     {

@@ -43,12 +43,32 @@ internal sealed class BehaviourSpec
     public bool Enabled { get; set; } = true;
     public List<KeyValuePair<string, DataValue>> Fields { get; } = new();
 
-    /// <summary>Sets a field, replacing a value written earlier (a room object's value replaces its template's).</summary>
+    /// <summary>
+    /// Sets a field, replacing a value written earlier (a room object's value replaces its template's). A class
+    /// value the editor writes holds only the members that differ ({"x": 32} of a Vector2): it is laid over the
+    /// value beneath, member by member.
+    /// </summary>
     public void Set(string field, DataValue value)
     {
         for (int i = 0; i < Fields.Count; i++)
-            if (Fields[i].Key == field) { Fields[i] = new(field, value); return; }
+        {
+            if (Fields[i].Key != field) continue;
+            var under = Fields[i].Value;
+            if (!value.IsMade && !under.IsMade && value.Json.ValueKind == JsonValueKind.Object && AsObject(under.Json) is { } beneath)
+                value = DataValue.FromJson(TiledJson.MergeObjects(beneath, value.Json), value.Scope, value.Place);
+            Fields[i] = new(field, value);
+            return;
+        }
         Fields.Add(new(field, value));
+    }
+
+    /// <summary>A value as a JSON object: objects as they are, and a Vector2 written as [x, y] or "x,y" as {"x", "y"}.</summary>
+    private static JsonElement? AsObject(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object) return e;
+        if (e.ValueKind is JsonValueKind.Array or JsonValueKind.String && JsonFiles.TryVector(e, out var v))
+            return JsonSerializer.SerializeToElement(new { x = v.X, y = v.Y });
+        return null;
     }
 
     public bool Has(string field) => Fields.Any(f => f.Key == field);

@@ -88,7 +88,7 @@ internal sealed class PlanCompiler
                     problems.Add(value.Place, $"{b.Type.Name} has no field '{name}' (it has: {(fields.Count == 0 ? "none" : string.Join(", ", fields.Select(x => x.Name)))})");
                     continue;
                 }
-                var v = reader.Read(f, value, s);
+                var v = reader.Read(b.Type, f, value, s);
                 if (v == null || v == FieldValueReader.Keep) continue;
                 settings.Add((IndexOf(fields, f), new FieldSetting(f, v)));
                 NoteLinks(b, f, v, value.Place);
