@@ -15,6 +15,8 @@ namespace Heliox.Game;
 /// Each frame, in this order: copy the climb and dash abilities from the record; clear last frame's
 /// input if a physics step has passed; the input step (<see cref="ProcessInputs"/>, which sees last
 /// frame's sensing); the six line casts; the in-the-air and dash animation; the horizontal speed.
+/// The feet stand on "Platforms", and on "Oneway" platforms unless the hero is rising through one
+/// faster than it moves (a lift carrying the hero up is still ground).
 /// Each physics step: mark the input for clearing, and while a dash lasts fly level at
 /// <see cref="dashSpeed"/> the way the hero faces (this also runs while held).
 /// On the hero the per-frame steps run in the order BetterJump, PlayerMovement, Jump, so a jump or
