@@ -70,6 +70,7 @@ public sealed class AreaWorld
             root = doc.RootElement.Clone();
         }
         catch (JsonException e) { problems.Add(at, JsonFiles.Describe(e)); return world; }
+        if (root.ValueKind != JsonValueKind.Object) { problems.Add(at, "a world file holds one JSON object"); return world; }
         if (root.TryGetProperty("patterns", out var patterns) && patterns.ValueKind == JsonValueKind.Array && patterns.GetArrayLength() > 0)
             problems.Add(at.WithField("patterns"), "worlds made by file-name patterns are not read; list the rooms under \"maps\"");
         if (!root.TryGetProperty("maps", out var maps) || maps.ValueKind != JsonValueKind.Array)

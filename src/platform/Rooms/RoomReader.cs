@@ -326,7 +326,7 @@ internal sealed class RoomReader
             switch (p.Name)
             {
                 case "parent":
-                    if (p.Type == "object" && v.TryGetInt32(out var id)) { if (id != 0) parentLinks.Add((spec, id, pat)); }
+                    if (p.Type == "object" && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var id)) { if (id != 0) parentLinks.Add((spec, id, pat)); }
                     else problems.Add(pat, "expected an object property");
                     break;
                 case "tag":

@@ -71,7 +71,7 @@ internal static class TiledFiles
                 return ObjectFromXml(obj);
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(fullPath));
-            if (!doc.RootElement.TryGetProperty("object", out var o)) { problems.Add(at, $"Tiled template {fullPath} holds no object"); return null; }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("object", out var o) || o.ValueKind != JsonValueKind.Object) { problems.Add(at, $"Tiled template {fullPath} holds no object"); return null; }
             return TiledJson.ReadObject(o.Clone(), at, problems);
         }
         catch (Exception e) when (e is JsonException or XmlException or IOException)

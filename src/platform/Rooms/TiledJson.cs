@@ -27,7 +27,7 @@ internal static class TiledJson
             return null;
         }
         if (root.ValueKind != JsonValueKind.Object) { problems.Add(at, "a map file holds one JSON object"); return null; }
-        if (root.TryGetProperty("type", out var type) && type.GetString() != "map") { problems.Add(at, $"this is a \"{type.GetString()}\" file, not a map"); return null; }
+        if (root.TryGetProperty("type", out _) && Str(root, "type") != "map") { problems.Add(at, $"this is a \"{Str(root, "type")}\" file, not a map"); return null; }
         map.Orientation = Str(root, "orientation") ?? "orthogonal";
         map.Infinite = root.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True;
         map.Width = Int(root, "width");
@@ -39,14 +39,17 @@ internal static class TiledJson
         {
             foreach (var s in sets.EnumerateArray())
             {
+                if (s.ValueKind != JsonValueKind.Object) { problems.Add(at.At("(tilesets)"), "a tileset entry is not an object"); continue; }
                 var r = new TiledTilesetRef { FirstGid = (uint)Int(s, "firstgid") };
-                if (s.TryGetProperty("source", out var src)) r.Source = src.GetString();
+                if (s.TryGetProperty("source", out _)) r.Source = Str(s, "source") ?? "";
                 else r.Embedded = s;
                 map.Tilesets.Add(r);
             }
         }
         if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
-            foreach (var l in layers.EnumerateArray()) map.Layers.Add(ReadLayer(l, at, problems));
+            foreach (var l in layers.EnumerateArray())
+                if (l.ValueKind == JsonValueKind.Object) map.Layers.Add(ReadLayer(l, at, problems));
+                else problems.Add(at, "a layer is not an object");
         else problems.Add(at, "the map has no \"layers\"");
         return map;
     }
@@ -76,12 +79,15 @@ internal static class TiledJson
             case "objectgroup":
                 layer.Kind = TiledLayerKind.Objects;
                 if (e.TryGetProperty("objects", out var objs) && objs.ValueKind == JsonValueKind.Array)
-                    foreach (var o in objs.EnumerateArray()) layer.Objects.Add(ReadObject(o, file, problems));
+                    foreach (var o in objs.EnumerateArray())
+                        if (o.ValueKind == JsonValueKind.Object) layer.Objects.Add(ReadObject(o, file, problems));
+                        else problems.Add(at, "an object is not a JSON object");
                 break;
             case "group":
                 layer.Kind = TiledLayerKind.Group;
                 if (e.TryGetProperty("layers", out var inner) && inner.ValueKind == JsonValueKind.Array)
-                    foreach (var l in inner.EnumerateArray()) layer.Layers.Add(ReadLayer(l, file, problems));
+                    foreach (var l in inner.EnumerateArray())
+                        if (l.ValueKind == JsonValueKind.Object) layer.Layers.Add(ReadLayer(l, file, problems));
                 break;
             case "imagelayer": layer.Kind = TiledLayerKind.Image; break;
             default: layer.Kind = TiledLayerKind.Other; break;
@@ -100,11 +106,13 @@ internal static class TiledJson
             foreach (var c in data.EnumerateArray())
             {
                 // The editor writes cells unsigned; some tools write the flip bits as a negative number.
-                if (i < count && c.TryGetUInt32(out var v)) cells[i] = v;
-                else if (i < count && c.TryGetInt32(out var signed)) cells[i] = unchecked((uint)signed);
+                if (i >= count) { }
+                else if (c.ValueKind != JsonValueKind.Number) { problems.Add(at, $"cell {i} is {FieldValueReader.Show(c)}, not a tile id"); return null; }
+                else if (c.TryGetUInt32(out var v)) cells[i] = v;
+                else if (c.TryGetInt32(out var signed)) cells[i] = unchecked((uint)signed);
                 i++;
             }
-            if (i != count) problems.Add(at, $"the layer has {i} cells for {e.GetProperty("width")} × {e.GetProperty("height")}");
+            if (i != count) problems.Add(at, $"the layer has {i} cells for {Int(e, "width")} × {Int(e, "height")}");
             return cells;
         }
         if (data.ValueKind != JsonValueKind.String) { problems.Add(at, "the tile layer's \"data\" is neither a list nor base64 text"); return null; }
@@ -151,7 +159,7 @@ internal static class TiledJson
             Polygon = Points(e, "polygon"), Polyline = Points(e, "polyline"),
             Template = Str(e, "template"),
         };
-        if (e.TryGetProperty("gid", out var gid) && gid.TryGetUInt32(out var g)) o.Gid = g;
+        if (e.TryGetProperty("gid", out var gid) && gid.ValueKind == JsonValueKind.Number && gid.TryGetUInt32(out var g)) o.Gid = g;
         o.Properties = ReadProperties(e, file.At(Label(o)), problems);
         return o;
     }
@@ -161,7 +169,7 @@ internal static class TiledJson
     public static List<TiledProperty> ReadProperties(JsonElement e, DataPlace at, RoomProblems problems)
     {
         var list = new List<TiledProperty>();
-        if (!e.TryGetProperty("properties", out var props)) return list;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("properties", out var props)) return list;
         if (props.ValueKind != JsonValueKind.Array) { problems.Add(at, "\"properties\" is not a list"); return list; }
         foreach (var p in props.EnumerateArray())
         {

@@ -78,9 +78,21 @@ public sealed class TiledRoomSource : IRoomSource
         if (map == null)
             return new RoomAnalysis { Name = name, File = file, Problems = problems, ObjectNames = new HashSet<string>(), RoomObjectNames = new HashSet<string>(), Links = Array.Empty<NameLink>() };
 
-        var data = new RoomReader(content, catalog, Templates, problems).Read(map);
-        var compiler = new PlanCompiler(content, Templates, problems, data.Index, LayerIndex);
-        var roots = compiler.Compile(data.Roots);
+        RoomData data;
+        PlanCompiler compiler;
+        List<PlanObject> roots;
+        try
+        {
+            data = new RoomReader(content, catalog, Templates, problems).Read(map);
+            compiler = new PlanCompiler(content, Templates, problems, data.Index, LayerIndex);
+            roots = compiler.Compile(data.Roots);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
+        {
+            // A shape of JSON the reader does not expect: still one clear message naming the file.
+            problems.Add(new DataPlace(file), $"cannot be read: {e.Message}");
+            return new RoomAnalysis { Name = name, File = file, Problems = problems, ObjectNames = new HashSet<string>(), RoomObjectNames = new HashSet<string>(), Links = Array.Empty<NameLink>() };
+        }
         var all = new HashSet<string>(data.Roots.SelectMany(r => r.SelfAndDescendants()).Select(o => o.Name), StringComparer.Ordinal);
         var own = new HashSet<string>(data.Index.Names, StringComparer.Ordinal);
         return new RoomAnalysis
