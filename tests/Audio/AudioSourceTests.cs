@@ -98,6 +98,7 @@ public class AudioSourceTests
         e.Run();
         Assert.Equal(new[] { "volume #1 0.5", "volume #1 0", "pitch #1 2", "loop #1 True", "pause #1", "resume #1" }, audio.Calls);
         Assert.True(source.Time > held);
+        Assert.Equal(audio.PositionOf(1), source.Time, 5); // the source's clock keeps step with the device through pitch changes and pauses
     }
 
     [Fact]

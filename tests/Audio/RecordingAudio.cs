@@ -23,4 +23,5 @@ public sealed class RecordingAudio : IAudioBackend
     public void SetLoop(int voice, bool loop) { Calls.Add($"loop #{voice} {loop}"); inner.SetLoop(voice, loop); }
     public bool IsPlaying(int voice) => inner.IsPlaying(voice);
     public void Update(float realSeconds) => inner.Update(realSeconds);
+    public double PositionOf(int voice) => inner.PositionOf(voice);
 }

@@ -152,12 +152,24 @@ public sealed class AudioSource : Behaviour
     {
         if (tracked) return;
         tracked = true;
+        // A neighbour's creation step may play this source before its own creation step has run.
+        system ??= AudioSystem.AddTo(Engine);
         system.Track(this);
     }
 
+    /// <summary>End-of-frame work, first part: hands changed volume, pitch and loop values to the device, before its update.</summary>
+    internal void SendChanges()
+    {
+        if (voice == 0 || !backend.IsPlaying(voice)) return;
+        float v = EffectiveVolume, p = AudioPitch.Clamp(pitch);
+        if (v != sentVolume) { sentVolume = v; backend.SetVolume(voice, v); }
+        if (p != sentPitch) { sentPitch = p; backend.SetPitch(voice, p); }
+        if (loop != sentLoop) { sentLoop = loop; backend.SetLoop(voice, loop); }
+    }
+
     /// <summary>
-    /// End-of-frame work, called by the audio system after the device's update: notices a clip that has ended,
-    /// hands changed fields to the device and moves <see cref="Time"/> on. Returns false once nothing plays.
+    /// End-of-frame work, second part, after the device's update: notices a clip that has ended and moves
+    /// <see cref="Time"/> on as the device played. Returns false once nothing plays.
     /// </summary>
     internal bool Advance(float realSeconds)
     {
@@ -170,19 +182,12 @@ public sealed class AudioSource : Behaviour
                 paused = false;
                 position = 0;
             }
-            else
+            else if (fresh) fresh = false;
+            else if (!paused)
             {
-                float v = EffectiveVolume, p = AudioPitch.Clamp(pitch);
-                if (v != sentVolume) { sentVolume = v; backend.SetVolume(voice, v); }
-                if (p != sentPitch) { sentPitch = p; backend.SetPitch(voice, p); }
-                if (loop != sentLoop) { sentLoop = loop; backend.SetLoop(voice, loop); }
-                if (fresh) fresh = false;
-                else if (!paused)
-                {
-                    position += (double)realSeconds * p;
-                    float len = voiceClip.Length;
-                    if (len > 0 && position >= len) position = sentLoop ? position % len : len;
-                }
+                position += (double)realSeconds * sentPitch;
+                float len = voiceClip.Length;
+                if (len > 0 && position >= len) position = sentLoop ? position % len : len;
             }
         }
         if (oneShots != null)

@@ -2,9 +2,9 @@ namespace Heliox.Platform;
 
 /// <summary>
 /// The engine's sound step. At the end of every frame (with the other engine systems, after the
-/// after-update steps) it lets the device (<see cref="Engine.Audio"/>) update by the frame's real seconds,
-/// then walks the sources that have something playing, in the order they started: each notices an ended
-/// clip, sends changed volume, pitch and loop values to the device, and moves its clock on.
+/// after-update steps) the sources that have something playing, in the order they started, send changed
+/// volume, pitch and loop values to the device (<see cref="Engine.Audio"/>); the device then updates by the
+/// frame's real seconds; then each source notices an ended clip and moves its clock on as the device played.
 /// The first <see cref="AudioSource"/> of an engine installs it.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
@@ -29,6 +29,7 @@ public sealed class AudioSystem : IFrameSystem
     public void EndOfFrame(Engine engine)
     {
         float dt = engine.Time.UnscaledDelta;
+        for (int i = 0; i < playing.Count; i++) playing[i].SendChanges();
         engine.Audio.Update(dt);
         int write = 0;
         for (int i = 0; i < playing.Count; i++)
