@@ -26,7 +26,8 @@ public class CheckerTests
             Objects(
                 Point(1, "Door", 0, 0, "", Behaviour("RoomProbe", new { target = 42, room = "nowhere" })),
                 Point(2, "Gate", 0, 0, "", Behaviour("RoomProbe", new { room = "test_room", entry = "pos_missing" })),
-                Point(3, "Good Gate", 0, 0, "", Behaviour("RoomProbe", new { room = "test_room", entry = "pos_start" }))),
+                Point(3, "Good Gate", 0, 0, "", Behaviour("RoomProbe", new { room = "test_room", entry = "pos_start", anyEntry = "pos_start" })),
+                Point(4, "Lost", 0, 0, "", Behaviour("RoomProbe", new { anyEntry = "pos_nowhere" }))),
         }));
         c.WriteRoom("arena", Map(layers: new[] { Objects(Point(1, "Main Camera", 0, 0, "MainCamera")) }, properties: new[] { Prop("playable", "bool", true) }));
         c.Write("rooms/map_alpha.world", JsonSerializer.Serialize(new
@@ -43,6 +44,7 @@ public class CheckerTests
             "rooms/broken.tmj: 'Door' (id 1): RoomProbe.target: refers to object id 42, which is not in the room",
             "rooms/broken.tmj: 'Door' (id 1): RoomProbe.room: no room named 'nowhere'",
             "rooms/broken.tmj: 'Gate' (id 2): RoomProbe.entry: room 'test_room' has no entry point 'pos_missing'",
+            "rooms/broken.tmj: 'Lost' (id 4): RoomProbe.anyEntry: no room has an entry point 'pos_nowhere'",
             "rooms/map_alpha.world: ghost.tmj: -: no room 'ghost' (rooms/ghost.tmj does not exist)",
         };
         foreach (var line in expected) Assert.Contains(line, lines);

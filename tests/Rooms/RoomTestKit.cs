@@ -35,6 +35,7 @@ public sealed class RoomProbe : Behaviour
     public List<ProbeMood> moods;
     [RoomName] public string room = "";
     [EntryPoint(nameof(room))] public string entry = "";
+    [EntryPoint] public string anyEntry = "";
     public Dictionary<string, int> notAuthorable;
 }
 
