@@ -52,27 +52,28 @@ public sealed class CutsceneManager : Behaviour
     private PlayerMovement movement;
     private SceneObject movementOf;
     private Routine pendingShow;
+    private string roomName;
+    private RoomKind roomKind;
 
     protected override void Tick()
     {
         var hv = Record();
         if (hv == null) return;
         bool due;
-        switch (RoomName())
+        switch (CurrentRoom())
         {
-            case "scene_0": due = !hv.cutscene_0; break;
-            case "scene_2":
-            case "scene_8": due = !hv.cutscene_1; break;
-            case "scene_7": due = !hv.cutscene_6 && hv.cutscene_gassmask; break;
-            case "scene_17":
+            case RoomKind.Scene0: due = !hv.cutscene_0; break;
+            case RoomKind.Shared1: due = !hv.cutscene_1; break;
+            case RoomKind.AfterGas: due = !hv.cutscene_6 && hv.cutscene_gassmask; break;
+            case RoomKind.Gas:
                 due = !hv.gasmaskActive && !gasTrigger;
                 if (due) gasTrigger = true;
                 break;
-            case "scene_31": due = !hv.cutscene_2; break;
-            case "scene_40": due = !hv.cutscene_7; break;
-            case "scene_42": due = !hv.cutscene_3; break;
-            case "scene_45": due = !hv.cutscene_4; break;
-            case "scene_48": due = !hv.cutscene_5; break;
+            case RoomKind.Scene31: due = !hv.cutscene_2; break;
+            case RoomKind.Scene40: due = !hv.cutscene_7; break;
+            case RoomKind.Scene42: due = !hv.cutscene_3; break;
+            case RoomKind.Scene45: due = !hv.cutscene_4; break;
+            case RoomKind.Scene48: due = !hv.cutscene_5; break;
             default: due = false; break;
         }
         if (!due) return;
@@ -108,20 +109,18 @@ public sealed class CutsceneManager : Behaviour
     public void hideCutscene()
     {
         var hv = Record();
-        string room = RoomName();
-        bool bossRoom = false;
-        switch (room)
+        var kind = CurrentRoom();
+        switch (kind)
         {
-            case "scene_0": if (hv != null) hv.cutscene_0 = true; break;
-            case "scene_2":
-            case "scene_8": if (hv != null) hv.cutscene_1 = true; break;
-            case "scene_31": if (hv != null) hv.cutscene_2 = true; break;
-            case "scene_42": if (hv != null) hv.cutscene_3 = true; break;
-            case "scene_45": if (hv != null) hv.cutscene_4 = true; break;
-            case "scene_48": if (hv != null) hv.cutscene_5 = true; break;
-            case "scene_7": if (hv != null) hv.cutscene_6 = true; break;
-            case "scene_40": if (hv != null) hv.cutscene_7 = true; break;
-            case "scene_17":
+            case RoomKind.Scene0: if (hv != null) hv.cutscene_0 = true; break;
+            case RoomKind.Shared1: if (hv != null) hv.cutscene_1 = true; break;
+            case RoomKind.Scene31: if (hv != null) hv.cutscene_2 = true; break;
+            case RoomKind.Scene42: if (hv != null) hv.cutscene_3 = true; break;
+            case RoomKind.Scene45: if (hv != null) hv.cutscene_4 = true; break;
+            case RoomKind.Scene48: if (hv != null) hv.cutscene_5 = true; break;
+            case RoomKind.AfterGas: if (hv != null) hv.cutscene_6 = true; break;
+            case RoomKind.Scene40: if (hv != null) hv.cutscene_7 = true; break;
+            case RoomKind.Gas:
                 if (hv != null) hv.cutscene_gassmask = true;
                 var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
                 fade?.panel?.SetActive(true);
@@ -129,22 +128,19 @@ public sealed class CutsceneManager : Behaviour
                 fade?.SimpleFadeIn();
                 StartRoutine(gasLevelWarper());
                 break;
-            case "scene_44_bossfight":
-                bossRoom = true;
+            case RoomKind.DroneFight:
                 if (hv != null) hv.cutscene_boss_drone = true;
                 Find("Boss")?.Send("activateBoss");
                 break;
-            case "scene_39_bossfight":
-                bossRoom = true;
+            case RoomKind.LarvaFight:
                 if (hv != null) hv.cutscene_boss_larva = true;
                 Find("Boss")?.Send("activateBoss");
                 break;
-            case "scene_21_bossfight":
-                bossRoom = true;
+            case RoomKind.EggshellFight:
                 if (hv != null) hv.cutscene_boss_eggshell = true;
                 Find("Boss")?.Send("activateBoss");
                 break;
-            case "scene_23":
+            case RoomKind.Escape:
                 var timer = Find("CanvasTimer");
                 if (timer != null)
                 {
@@ -155,7 +151,8 @@ public sealed class CutsceneManager : Behaviour
         }
 
         Hide();
-        if (bossRoom) return;
+        // In a boss room the boss gives the hero back when its fight starts.
+        if (kind is RoomKind.DroneFight or RoomKind.LarvaFight or RoomKind.EggshellFight) return;
         Movement()?.UnholdHero();
         if (hv != null && hv.mobileUI) gui?.Send("showUIStuff");
     }
@@ -189,11 +186,35 @@ public sealed class CutsceneManager : Behaviour
         return record;
     }
 
-    private string RoomName()
+    /// <summary>The rooms with a cutscene of their own or a follow-up, by the name the room's descriptor gives.</summary>
+    private enum RoomKind { Other, Scene0, Shared1, AfterGas, Gas, Scene31, Scene40, Scene42, Scene45, Scene48, DroneFight, LarvaFight, EggshellFight, Escape }
+
+    private static RoomKind Classify(string name) => name switch
     {
-        if (level == null) return "";
+        "scene_0" => RoomKind.Scene0,
+        "scene_2" or "scene_8" => RoomKind.Shared1,
+        "scene_7" => RoomKind.AfterGas,
+        "scene_17" => RoomKind.Gas,
+        "scene_31" => RoomKind.Scene31,
+        "scene_40" => RoomKind.Scene40,
+        "scene_42" => RoomKind.Scene42,
+        "scene_45" => RoomKind.Scene45,
+        "scene_48" => RoomKind.Scene48,
+        "scene_44_bossfight" => RoomKind.DroneFight,
+        "scene_39_bossfight" => RoomKind.LarvaFight,
+        "scene_21_bossfight" => RoomKind.EggshellFight,
+        "scene_23" => RoomKind.Escape,
+        _ => RoomKind.Other,
+    };
+
+    /// <summary>The current room's kind, worked out again only when the descriptor or its name changes.</summary>
+    private RoomKind CurrentRoom()
+    {
+        if (level == null) return RoomKind.Other;
         if (detailsOf != level) { detailsOf = level; details = level.Get<LevelDetails>(); }
-        return details?.currentSceneName ?? "";
+        string name = details?.currentSceneName;
+        if (!ReferenceEquals(name, roomName)) { roomName = name; roomKind = Classify(name); }
+        return roomKind;
     }
 
     private PlayerMovement Movement()

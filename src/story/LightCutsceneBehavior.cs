@@ -16,7 +16,7 @@ namespace Heliox.Game;
 /// A scene whose flag is already set shows nothing and never moves on; other rooms do nothing.
 ///
 /// Lifecycle, each frame: in the failure and ending rooms the countdown display "TimerCountdown" is kept
-/// switched off; while the scene is due, <see cref="showCutscene"/> is set and the delayed showing runs (one
+/// switched off; while the kind is due, <see cref="showCutscene"/> is set and the delayed showing runs (one
 /// wait at a time; a wait that ends after the close shows nothing). Closing: flag, hide, and 0.4 s later
 /// the fade to <see cref="next_level"/> (the room loads 1 s after that).
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class LightCutsceneBehavior : Behaviour
     public SceneObject warper;
     /// <summary>The room to load after the scene.</summary>
     [RoomName] public string next_level = "";
-    /// <summary>The scene is due or on screen.</summary>
+    /// <summary>The kind is due or on screen.</summary>
     public bool showCutscene;
 
     /// <summary>Seconds from the close to the start of the fade.</summary>
@@ -44,29 +44,29 @@ public sealed class LightCutsceneBehavior : Behaviour
     private SceneObject detailsOf;
     private SceneObject timerDisplay;
     private Routine pendingShow;
+    private string sceneName;
+    private StoryScene storyScene;
 
     protected override void Tick()
     {
-        string room = RoomName();
-        if (room == "scene_fail_cutscene" || room == "scene_endgame_cutscene") HideTimerDisplay();
+        var kind = CurrentScene();
+        if (kind is StoryScene.Fail or StoryScene.Endgame) HideTimerDisplay();
 
         var hv = Record();
         if (hv == null) return;
-        bool due;
-        bool longDelay = true;
-        switch (room)
+        bool due = kind switch
         {
-            case "scene_intro_cutscene": due = !hv.cutscene_intro; break;
-            case "scene_intro_second_cutscene": due = !hv.cutscene_intro_sec; longDelay = false; break;
-            case "scene_fail_cutscene": due = !hv.cutscene_fail; break;
-            case "scene_endgame_cutscene": due = !hv.cutscene_endgame; break;
-            default: due = false; break;
-        }
+            StoryScene.Intro => !hv.cutscene_intro,
+            StoryScene.IntroSecond => !hv.cutscene_intro_sec,
+            StoryScene.Fail => !hv.cutscene_fail,
+            StoryScene.Endgame => !hv.cutscene_endgame,
+            _ => false,
+        };
         if (!due) return;
 
         showCutscene = true;
         if (pendingShow == null || !pendingShow.IsRunning)
-            pendingShow = StartRoutine(longDelay ? extraDelay() : ShowCutsceneAfterSlightDelay());
+            pendingShow = StartRoutine(kind == StoryScene.IntroSecond ? ShowCutsceneAfterSlightDelay() : extraDelay());
     }
 
     /// <summary>The 3-second delay: 2 s, then the usual 1-second one.</summary>
@@ -76,7 +76,7 @@ public sealed class LightCutsceneBehavior : Behaviour
         pendingShow = StartRoutine(ShowCutsceneAfterSlightDelay());
     }
 
-    /// <summary>Waits 1 s, then shows the picture and the dialog box if the scene is still due.</summary>
+    /// <summary>Waits 1 s, then shows the picture and the dialog box if the kind is still due.</summary>
     public IEnumerator<Wait> ShowCutsceneAfterSlightDelay()
     {
         yield return Wait.Seconds(1f);
@@ -89,16 +89,18 @@ public sealed class LightCutsceneBehavior : Behaviour
     public void hideCutscene()
     {
         var hv = Record();
-        bool story = true;
-        switch (RoomName())
+        var kind = CurrentScene();
+        if (hv != null)
         {
-            case "scene_intro_cutscene": if (hv != null) hv.cutscene_intro = true; break;
-            case "scene_intro_second_cutscene": if (hv != null) hv.cutscene_intro_sec = true; break;
-            case "scene_fail_cutscene": if (hv != null) hv.cutscene_fail = true; break;
-            case "scene_endgame_cutscene": if (hv != null) hv.cutscene_endgame = true; break;
-            default: story = false; break;
+            switch (kind)
+            {
+                case StoryScene.Intro: hv.cutscene_intro = true; break;
+                case StoryScene.IntroSecond: hv.cutscene_intro_sec = true; break;
+                case StoryScene.Fail: hv.cutscene_fail = true; break;
+                case StoryScene.Endgame: hv.cutscene_endgame = true; break;
+            }
         }
-        if (story) StartRoutine(warpToNextLevel(WarpDelay));
+        if (kind != StoryScene.Other) StartRoutine(warpToNextLevel(WarpDelay));
         showCutscene = false;
         cutscene?.SetActive(false);
         dialogGUI?.SetActive(false);
@@ -127,10 +129,25 @@ public sealed class LightCutsceneBehavior : Behaviour
         return record;
     }
 
-    private string RoomName()
+    /// <summary>The story rooms, by the name the room's descriptor gives.</summary>
+    private enum StoryScene { Other, Intro, IntroSecond, Fail, Endgame }
+
+    private static StoryScene Classify(string name) => name switch
     {
-        if (level == null) return "";
+        "scene_intro_cutscene" => StoryScene.Intro,
+        "scene_intro_second_cutscene" => StoryScene.IntroSecond,
+        "scene_fail_cutscene" => StoryScene.Fail,
+        "scene_endgame_cutscene" => StoryScene.Endgame,
+        _ => StoryScene.Other,
+    };
+
+    /// <summary>The current room's scene, worked out again only when the descriptor or its name changes.</summary>
+    private StoryScene CurrentScene()
+    {
+        if (level == null) return StoryScene.Other;
         if (detailsOf != level) { detailsOf = level; details = level.Get<LevelDetails>(); }
-        return details?.currentSceneName ?? "";
+        string name = details?.currentSceneName;
+        if (!ReferenceEquals(name, sceneName)) { sceneName = name; storyScene = Classify(name); }
+        return storyScene;
     }
 }
