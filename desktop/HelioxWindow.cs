@@ -137,11 +137,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !keysBefore.IsKeyDown(k);
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
-        if (Pressed(Keys.F3))
-        {
-            debugLines = !debugLines;
-            if (debugLines && !debugView.Available) Log.Info("physics debug view: this physics world gives no debug lines yet");
-        }
+        if (Pressed(Keys.F3)) debugLines = !debugLines;
     }
 
     protected override void Draw(GameTime gameTime)
