@@ -205,22 +205,32 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     private void ToggleFullscreen()
     {
         resizing = true;
-        if (!graphics.IsFullScreen)
+        bool wasFull = graphics.IsFullScreen;
+        try
         {
-            windowedSize = Window.ClientBounds.Size;
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
+            if (!wasFull)
+            {
+                windowedSize = Window.ClientBounds.Size;
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+                graphics.IsFullScreen = true;
+            }
+            else
+            {
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedSize.X;
+                graphics.PreferredBackBufferHeight = windowedSize.Y;
+            }
+            graphics.ApplyChanges();
         }
-        else
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
         {
-            graphics.IsFullScreen = false;
-            graphics.PreferredBackBufferWidth = windowedSize.X;
-            graphics.PreferredBackBufferHeight = windowedSize.Y;
+            // The display refused the switch: stay as we were.
+            Log.Warn($"cannot switch {(wasFull ? "to a window" : "to fullscreen")}: {e.Message}");
+            graphics.IsFullScreen = wasFull;
         }
-        graphics.ApplyChanges();
-        resizing = false;
+        finally { resizing = false; }
     }
 
     /// <summary>Writes the screenshot and shuts the session down, once, however the window ends.</summary>
