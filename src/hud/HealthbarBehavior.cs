@@ -1,0 +1,56 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// Keeps the heart bar in step with the game-state record: <see cref="hearts_bar"/> shows the hero's health
+/// (entry <c>hearts</c> of its <see cref="RandomSprite"/>, 0 to 8 half hearts) and <see cref="hearts_bg"/> the
+/// heart containers (entry <c>totalHearts</c>).
+///
+/// Lifecycle: when enabled it looks the record up by "HeroVariables" if it has none. Each frame, while the record
+/// is missing it looks again and draws nothing; once found, the bar is set every frame and the background only
+/// when the maximum differs from the one last drawn — so a potion shows on the next frame.
+/// </summary>
+public sealed class HealthbarBehavior : Behaviour
+{
+    /// <summary>The game-state record's object.</summary>
+    public SceneObject variables;
+    /// <summary>The filled hearts: an object with a <see cref="RandomSprite"/> and a <see cref="UIImage"/>.</summary>
+    public SceneObject hearts_bar;
+    /// <summary>The heart containers: an object with a <see cref="RandomSprite"/> and a <see cref="UIImage"/>.</summary>
+    public SceneObject hearts_bg;
+
+    /// <summary>The maximum last drawn on the background.</summary>
+    private int hearts_val = 1;
+    private HeroVariables record;
+    private RandomSprite bar, background;
+
+    protected override void OnEnabled()
+    {
+        if (!Lookup.IsSet(variables)) FindRecord();
+    }
+
+    protected override void Tick()
+    {
+        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record))
+        {
+            FindRecord();
+            return;
+        }
+        if (!Lookup.IsSet(bar)) bar = hearts_bar?.Get<RandomSprite>();
+        bar?.changeHeartSprite(record.hearts);
+        if (record.totalHearts != hearts_val)
+        {
+            hearts_val = record.totalHearts;
+            if (!Lookup.IsSet(background)) background = hearts_bg?.Get<RandomSprite>();
+            background?.changeHeartsBgSprite(hearts_val);
+        }
+    }
+
+    private void FindRecord()
+    {
+        variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        if (record == null) variables = null;
+    }
+}

@@ -1,0 +1,92 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The title screen's buttons: new game, continue, the options panel, the prologue, the tutorial, the credits
+/// and the two web links. The buttons call these operations (see <see cref="ButtonCall"/>); the restart rooms
+/// call <see cref="ContinueGame"/> through <see cref="LoadSavedGane"/> and <see cref="restartFromLastSaved"/>.
+///
+/// Lifecycle: at creation it looks the record up by "HeroVariables" (and again whenever an operation needs it
+/// while it has none: in the title room the record may wake after this object) and reads the web addresses
+/// (<see cref="WebLinks"/>). New game and continue do nothing until a record exists; both go to the saved room
+/// through the room's "LocalFadeCanvas".
+/// </summary>
+public sealed class StartGame : Behaviour
+{
+    /// <summary>The game-state record's object.</summary>
+    public SceneObject variables;
+    /// <summary>The control selected when the options open.</summary>
+    public SceneObject optionsBtnHighlight;
+    /// <summary>The options panel.</summary>
+    public SceneObject optionsPannel;
+    /// <summary>Text fields that show "ON" or "OFF" for the music and the sound effects.</summary>
+    public SceneObject soundBtnText;
+    public SceneObject fxBtnText;
+
+    private HeroVariables record;
+    private WebLinks links;
+
+    protected override void OnCreate()
+    {
+        FindRecord();
+        links = WebLinks.For(Engine.Content);
+    }
+
+    /// <summary>Closes the options and starts a new game: the saved game is overwritten at once.</summary>
+    public void StartNewGame()
+    {
+        optionsPannel?.SetActive(false);
+        Record()?.StartNewGame();
+    }
+
+    /// <summary>Continues from the last save (a new game when there is none).</summary>
+    public void ContinueGame() => Record()?.ContinueGame();
+
+    /// <summary>Opens the options panel with the selection on <see cref="optionsBtnHighlight"/> and the switches as they stand.</summary>
+    public void ShowOptions()
+    {
+        optionsPannel?.SetActive(true);
+        MenuUI.Select(Scene, optionsBtnHighlight);
+        var r = Record();
+        if (r == null) return;
+        MenuUI.SetText(soundBtnText, MenuUI.OnOff(r.soundActive));
+        MenuUI.SetText(fxBtnText, MenuUI.OnOff(r.fxActive));
+    }
+
+    /// <summary>The prologue: through the title fade ("FadeCanvas") to "scene_00"; nothing in a room without that fade.</summary>
+    public void proceedToLVLOne()
+    {
+        var fading = Find("FadeCanvas")?.Get<Fading>();
+        if (fading == null) return;
+        fading.nextLevelName = "scene_00";
+        fading.FadeIn();
+    }
+
+    public void proceedToMain() => Engine.LoadRoom("scene_enter_double");
+
+    public void proceedToCredits() => Engine.LoadRoom("scene_credits_1");
+
+    public void tutorialScene() => Engine.LoadRoom("scene_tutorial");
+
+    /// <summary>Opens the "moreGames" address of the settings in the system browser.</summary>
+    public void MoreGames() => WebLinks.Open(Engine, "moreGames", Links.MoreGames);
+
+    /// <summary>Opens the "likeUs" address of the settings in the system browser.</summary>
+    public void LikeUs() => WebLinks.Open(Engine, "likeUs", Links.LikeUs);
+
+    private WebLinks Links => links ??= WebLinks.For(Engine.Content);
+
+    private HeroVariables Record()
+    {
+        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecord();
+        return record;
+    }
+
+    private void FindRecord()
+    {
+        variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        if (record == null) variables = null;
+    }
+}

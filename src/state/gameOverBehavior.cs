@@ -1,0 +1,121 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The in-game HUD controller, on the HUD object "Canvas" (beside <see cref="MobileBehavior"/>): it hides the HUD for
+/// scripted moments (<see cref="hideAll"/>: save stations, elevators, collapses, bosses, cutscenes, the escape),
+/// opens and closes the map screen (the M key or gamepad B, the map button), and shows the game-over screen at the
+/// hero's death (<see cref="hideAllJustLeaveGameOver"/>) with its two ways on: back to the last save or to the title.
+///
+/// Lifecycle: when enabled, and each frame while it has none, it looks the record up by "HeroVariables". Each frame
+/// the map key opens or closes the map unless the final disk is taken, the hero is dead or the room's cutscene
+/// ("CutManager") is showing. While the map is open the time scale is 0 (all motion and game-time waits stand);
+/// closing it sets 1 again, and so does this behaviour going away with the map open (a room load), so the next room
+/// never starts frozen.
+/// </summary>
+public sealed class gameOverBehavior : Behaviour
+{
+    /// <summary>The game-state record's object.</summary>
+    public SceneObject variables;
+    /// <summary>The HUD objects <see cref="hideAll"/> hides.</summary>
+    public List<SceneObject> uiStuff = new();
+    /// <summary>The controls hidden while the map screen is open.</summary>
+    public List<SceneObject> allUiControls = new();
+    /// <summary>Room data; not used.</summary>
+    public List<SceneObject> necesseryUiControls = new();
+    public SceneObject mapScreen;
+    /// <summary>The object carrying the inventory screen (it fills its item slots when the map opens).</summary>
+    public SceneObject inventory;
+    /// <summary>The object carrying the map's position tracker (it reveals the visited rooms when the map opens).</summary>
+    public SceneObject posTracker;
+    /// <summary>The map screen is open.</summary>
+    public bool map_active;
+    public SceneObject gameOverScreen;
+    /// <summary>The control selected when the game-over screen shows, so keys and the gamepad work on it.</summary>
+    public SceneObject gameOverHighlight;
+
+    private HeroVariables record;
+    private MobileBehavior mobile;
+
+    protected override void OnEnabled() => FindRecord();
+
+    protected override void Tick()
+    {
+        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecord();
+        if ((Input.KeyDown(Key.M) || Input.PadDown(1)) && MapAllowed()) toggleMap();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!map_active) return;
+        map_active = false;
+        Time.Scale = 1f;
+    }
+
+    private bool MapAllowed()
+    {
+        if (record == null || record.finalItem) return false;
+        if (!map_active && record.death) return false;
+        var cutscenes = Find("CutManager")?.Get<CutsceneManager>();
+        return cutscenes == null || !cutscenes.showCutscene;
+    }
+
+    /// <summary>Hides every object of <see cref="uiStuff"/>.</summary>
+    public void hideAll()
+    {
+        foreach (var o in uiStuff) o?.SetActive(false);
+    }
+
+    /// <summary>The hero's death: hides the HUD and shows the game-over screen, its first button selected.</summary>
+    public void hideAllJustLeaveGameOver()
+    {
+        hideAll();
+        gameOverScreen?.SetActive(true);
+        if (gameOverHighlight != null) MenuUI.Select(Scene, gameOverHighlight);
+    }
+
+    /// <summary>Back to the last save (through the fade), once the record is known.</summary>
+    public void proceedToRestart()
+    {
+        if (!Lookup.IsSet(record)) FindRecord();
+        if (record == null) return;
+        gameOverScreen?.SetActive(false);
+        record.ContinueGame();
+    }
+
+    /// <summary>Back to the title menu.</summary>
+    public void proceedToMain() => Engine.LoadRoom("scene_enter_double");
+
+    /// <summary>Opens the map screen (freezing the game) or closes it (bringing the touch controls back when in use).</summary>
+    public void toggleMap()
+    {
+        if (map_active)
+        {
+            map_active = false;
+            mapScreen?.SetActive(false);
+            if (record != null && record.mobileUI)
+            {
+                if (!Lookup.IsSet(mobile)) mobile = Get<MobileBehavior>();
+                mobile?.showUIStuff();
+            }
+            Time.Scale = 1f;
+            return;
+        }
+        map_active = true;
+        mapScreen?.SetActive(true);
+        foreach (var o in allUiControls) o?.SetActive(false);
+        // The inventory screen and the map's tracker fill themselves in when they are in the game.
+        inventory?.Send("manageItems");
+        posTracker?.Send("manageItems");
+        record?.soundInventory();
+        Time.Scale = 0f;
+    }
+
+    private void FindRecord()
+    {
+        variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        if (record == null) variables = null;
+    }
+}
