@@ -1,0 +1,162 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// A save station (a statue). While the hero ("Hero", tagged "Player") stands in its trigger area, E, gamepad
+/// button 0 or the on-screen <see cref="button"/> saves: the hero is held for 1.5 s, the HUD hidden, the
+/// <see cref="sign"/> and <see cref="effect"/> shown, the progress written to the save store under
+/// <see cref="save_level"/> and the hero healed to full (<see cref="HeroVariables.savePosition"/>).
+///
+/// Lifecycle: when first enabled it finds the record ("HeroVariables"), copies its touch-controls switch and
+/// finds the map button "MapBtn", whose place on screen the save button takes while the hero is near. Each
+/// frame it looks for the record again while it has none, then saves on a key. Nothing is saved once the final
+/// disk has been taken. <see cref="deactivateEffects"/> ends each save: it hides the sign and effect, releases
+/// the hero and, with touch controls, brings them back; every save starts its own.
+/// </summary>
+public sealed class SaveGameBehavior : Behaviour
+{
+    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    public SceneObject variables;
+    /// <summary>The hero; the room's "Hero" when empty.</summary>
+    public SceneObject hero;
+    /// <summary>The HUD canvas (hidden while saving, touch controls brought back after); the room's "Canvas" when empty.</summary>
+    public SceneObject gui;
+    /// <summary>The on-screen save button, shown while the hero is near.</summary>
+    public SceneObject button;
+    /// <summary>The "saved" sign.</summary>
+    public SceneObject sign;
+    public SceneObject effect;
+    /// <summary>The room name saved; normally the station's own room.</summary>
+    [RoomName] public string save_level = "";
+    public AudioSource audio;
+    public SoundClip sound;
+
+    /// <summary>Seconds the hero is held by a save.</summary>
+    public const float HoldTime = 1.5f;
+
+    private bool mobile;
+    private bool nearStatue;
+    private SceneObject mapBtn;
+    private HeroVariables record;
+    private bool firstEnable = true;
+    private UIButton wiredButton;
+
+    /// <summary>The hero is inside the trigger area.</summary>
+    public bool NearStatue => nearStatue;
+
+    protected override void OnCreate()
+    {
+        // The room data cannot carry a button's calls: a save button without any is wired to SaveGame here.
+        var control = button?.GetInChildren<UIButton>();
+        if (control != null && control.onClick.Count == 0)
+        {
+            wiredButton = control;
+            control.Clicked += SaveGame;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (wiredButton != null) wiredButton.Clicked -= SaveGame;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!firstEnable) return;
+        firstEnable = false;
+        if (Record() != null) mobile = record.mobileUI;
+        mapBtn = Find("MapBtn");
+    }
+
+    protected override void OnAreaEnter(Collider other)
+    {
+        bool finalItem = Record()?.finalItem ?? false;
+        var o = other?.Owner;
+        if (o == null || o.Tag != "Player" || o.Name != "Hero") return;
+        nearStatue = true;
+        if (finalItem) return;
+        button?.SetActive(true);
+        if (mapBtn != null && mobile) mapBtn.SetActive(false);
+    }
+
+    protected override void OnAreaLeave(Collider other)
+    {
+        if (other?.Owner?.Tag != "Player") return;
+        nearStatue = false;
+        button?.SetActive(false);
+        bool finalItem = Record()?.finalItem ?? false;
+        if (!finalItem && mapBtn != null && mobile) mapBtn.SetActive(true);
+    }
+
+    protected override void Tick()
+    {
+        if (!Lookup.IsSet(record))
+        {
+            if (Record() == null) return;
+            mobile = record.mobileUI;
+        }
+        if ((Input.KeyDown(Key.E) || Input.PadDown(0)) && !record.finalItem && nearStatue) SaveGame();
+    }
+
+    /// <summary>Saves: holds the hero, hides the HUD, shows the sign and effect, writes the game and heals the hero.</summary>
+    public void SaveGame()
+    {
+        var hv = Record();
+        if (hv == null) return;
+        var movement = Hero()?.Get<PlayerMovement>();
+        if (movement != null) movement.onhold = true;
+        Gui()?.Send("hideAll");
+        button?.SetActive(false);
+        sign?.SetActive(true);
+        effect?.SetActive(true);
+        StartRoutine(deactivateEffects());
+        hv.savePosition(save_level);
+        if (hv.fxActive) playFx();
+    }
+
+    /// <summary>Plays the save sound.</summary>
+    public void playFx()
+    {
+        if (audio == null) return;
+        audio.clip = sound;
+        audio.Play();
+    }
+
+    /// <summary>1.5 s after a save: hides the sign and effect, releases the hero, brings back touch controls and the button.</summary>
+    public IEnumerator<Wait> deactivateEffects()
+    {
+        yield return Wait.Seconds(HoldTime);
+        sign?.SetActive(false);
+        effect?.SetActive(false);
+        var movement = Hero()?.Get<PlayerMovement>();
+        if (movement != null) movement.onhold = false;
+        var hv = Lookup.Record(Scene);
+        if (hv != null && hv.mobileUI) Gui()?.Send("showUIStuff");
+        if (nearStatue)
+        {
+            button?.SetActive(true);
+            mapBtn?.SetActive(false);
+        }
+    }
+
+    private HeroVariables Record()
+    {
+        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
+        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record = variables?.Get<HeroVariables>();
+        return record;
+    }
+
+    private SceneObject Hero()
+    {
+        if (!Lookup.IsSet(hero)) hero = Find("Hero");
+        return hero;
+    }
+
+    private SceneObject Gui()
+    {
+        if (!Lookup.IsSet(gui)) gui = Find("Canvas");
+        return gui;
+    }
+}
