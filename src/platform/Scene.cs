@@ -136,6 +136,9 @@ public sealed class Scene
 
     private void WakeTree(SceneObject o)
     {
+        // Already switched on by a behaviour higher up (an enable step that shows a child): it and its
+        // subtree are awake, and waking them again would run their enable steps twice.
+        if (o.Woken) return;
         bool parentActive = o.Parent == null || o.Parent.ActiveInHierarchy;
         o.SetActiveInHierarchyQuiet(false);
         if (o.ActiveSelf && parentActive)

@@ -177,4 +177,28 @@ public class LifecycleTests
         Assert.Equal(110f, p.X, 3);
         Assert.Equal(70f, p.Y, 3);
     }
+
+    /// <summary>Switches its <see cref="child"/> on in its enable step (a door showing its open half at room start).</summary>
+    private sealed class ShowsChild : Behaviour
+    {
+        public SceneObject child;
+        protected internal override void OnEnabled() => child.SetActive(true);
+    }
+
+    [Fact]
+    public void A_child_switched_on_by_its_parents_enable_step_while_the_room_wakes_is_created_and_enabled_once()
+    {
+        var log = new List<string>();
+        TestEngine.WithRoom(s =>
+        {
+            var parent = new SceneObject("P");
+            var child = new SceneObject("C");
+            child.SetActive(false);
+            child.AddBehaviour(new Recorder { log = log });
+            child.AttachTo(parent);
+            parent.AddBehaviour(new ShowsChild { child = child });
+            s.Add(parent);
+        });
+        Assert.Equal(new[] { "r:create", "r:enable" }, log);
+    }
 }
