@@ -1,1 +1,1 @@
-return 0;
+return Heliox.Game.App.Main(args, session => Heliox.Desktop.DesktopHost.Run(session));

@@ -92,16 +92,15 @@ public sealed class InputState
         float h = 0;
         if (keys[(int)Key.Left] || keys[(int)Key.A]) h -= 1;
         if (keys[(int)Key.Right] || keys[(int)Key.D]) h += 1;
-        if (raw.PadDpadX != 0) h = raw.PadDpadX;
-        if (MathF.Abs(raw.StickX) > 0.25f) h = raw.StickX;
-        if (raw.Horizontal != 0) h = raw.Horizontal;
+        float padH = raw.AxisOverX();
+        if (padH != 0) h = padH;
         Horizontal = Math.Clamp(h, -1f, 1f);
 
         float v = 0;
         if (keys[(int)Key.Down] || keys[(int)Key.S]) v -= 1;
         if (keys[(int)Key.Up]) v += 1;
-        if (raw.PadDpadY != 0) v = raw.PadDpadY;
-        if (MathF.Abs(raw.StickY) > 0.25f) v = raw.StickY;
+        float padV = raw.AxisOverY();
+        if (padV != 0) v = padV;
         Vertical = Math.Clamp(v, -1f, 1f);
     }
 
@@ -115,6 +114,8 @@ public sealed class RawInput
     public readonly bool[] Pad = new bool[InputState.PadButtons];
     /// <summary>An explicit value of the "Horizontal" axis (input scripts); 0 leaves keys and pad in charge.</summary>
     public float Horizontal;
+    /// <summary>An explicit value of the "Vertical" axis (input scripts); 0 leaves keys and pad in charge.</summary>
+    public float Vertical;
     public float StickX, StickY;
     public float PadDpadX, PadDpadY;
     public float Joystick;
@@ -122,11 +123,31 @@ public sealed class RawInput
     public bool PointerHeld;
     public float PointerX, PointerY;
 
+    /// <summary>A stick must be pushed further than this to count.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    /// <summary>
+    /// The horizontal value that overrides the movement keys, 0 when none does. Later wins: the d-pad,
+    /// then the stick past its dead zone, then an explicit <see cref="Horizontal"/>.
+    /// </summary>
+    public float AxisOverX() => Over(PadDpadX, StickX, Horizontal);
+
+    /// <summary>The vertical value that overrides the keys, 0 when none does (as <see cref="AxisOverX"/>).</summary>
+    public float AxisOverY() => Over(PadDpadY, StickY, Vertical);
+
+    private static float Over(float dpad, float stick, float explicitValue)
+    {
+        float v = dpad;
+        if (MathF.Abs(stick) > StickDeadZone) v = stick;
+        if (explicitValue != 0) v = explicitValue;
+        return v;
+    }
+
     public void Clear()
     {
         Array.Clear(Keys);
         Array.Clear(Pad);
-        Horizontal = StickX = StickY = PadDpadX = PadDpadY = Joystick = 0;
+        Horizontal = Vertical = StickX = StickY = PadDpadX = PadDpadY = Joystick = 0;
         JumpHeld = FireHeld = PointerHeld = false;
         PointerX = PointerY = 0;
     }

@@ -1,0 +1,168 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// One run of the game, built from the command line: the engine with its store, rooms, content, seed,
+/// host services and input source, the trace and the input recording.
+///
+/// Lifecycle:
+/// <list type="number">
+/// <item>The constructor builds everything and loads the first room (--room, else the default first
+///   room of <see cref="GameRooms"/>). With --room, <see cref="BeforeFirstRoom"/> runs first, so game
+///   code can create what the first room of a normal start would have created. Any failure (an
+///   unreadable input script, a room that cannot be loaded) throws <see cref="SessionStartException"/>
+///   with one clear message, after closing what was already opened.</item>
+/// <item>The host calls <see cref="RunFrame"/> once per frame (the window with its real frame time,
+///   headless runs with exactly 1/60 s) until <see cref="Finished"/>.</item>
+/// <item>The host calls <see cref="Shutdown"/> once at exit (more calls do nothing): the store is
+///   written and the trace and recording files are closed.</item>
+/// </list>
+/// Input: an input script (--input) drives the game when given, and then whatever the window sets as
+/// <see cref="InputSource"/> is ignored; otherwise the window's source is used. With --record, the
+/// source in use is recorded.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>
+    /// Game code that prepares a start in an arbitrary room (--room): it runs once, after the engine
+    /// is built and before that room loads. It does not run for a normal start.
+    /// </summary>
+    public static Action<Engine> BeforeFirstRoom;
+
+    private readonly ScriptedInput script;
+    private readonly InputRecorder recorder;
+    private readonly TraceWriter trace;
+    private readonly SessionHost host;
+    private IInputSource live;
+    private bool stopRequested;
+    private bool shutDown;
+
+    /// <param name="options">The parsed command line.</param>
+    /// <param name="messages">Where the store and the session report problems (default: standard error).</param>
+    /// <param name="keepStoreInMemory">Use a store that is never written (benchmarks).</param>
+    public GameSession(RunOptions options, TextWriter messages = null, bool keepStoreInMemory = false)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        messages ??= Console.Error;
+        Action<string> report = line => messages.WriteLine(line);
+
+        var content = OpenContent(options);
+        var rooms = GameRooms.For(content);
+        KeyValueStore store = keepStoreInMemory
+            ? new KeyValueStore()
+            : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
+        host = new SessionHost(this);
+        Engine = new Engine(rooms, store, options.Seed, host, content);
+        RenderSystem.AddTo(Engine);
+
+        try
+        {
+            if (options.InputPath != null)
+            {
+                try { script = new ScriptedInput(InputScript.Load(options.InputPath)); }
+                catch (InputScriptException e) { throw new SessionStartException(e.Message, e); }
+            }
+            if (options.RecordPath != null)
+            {
+                try { recorder = InputRecorder.Create(options.RecordPath, RecordingHeader(options)); }
+                catch (IOException e) { throw new SessionStartException(e.Message, e); }
+                recorder.Inner = script;
+            }
+            Engine.InputSource = (IInputSource)recorder ?? script;
+
+            if (options.TracePath != null)
+            {
+                try { trace = TraceWriter.Create(options.TracePath); }
+                catch (IOException e) { throw new SessionStartException(e.Message, e); }
+            }
+
+            string first = options.Room ?? GameRooms.DefaultFirstRoom(rooms)
+                ?? throw new SessionStartException($"there are no rooms to start in (content folder {content.Root})");
+            CheckRoom(rooms, first);
+            if (options.Room != null) BeforeFirstRoom?.Invoke(Engine);
+            if (!Engine.LoadRoomNow(first))
+                throw new SessionStartException(Engine.LastRoomError ?? $"cannot load room '{first}'");
+        }
+        catch
+        {
+            recorder?.Dispose();
+            trace?.Dispose();
+            throw;
+        }
+    }
+
+    public RunOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>The session's host services (the window sets <see cref="SessionHost.UrlOpener"/> on it).</summary>
+    public SessionHost Host => host;
+
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// The player's devices, set by the window. Ignored while an input script plays; recorded with --record.
+    /// </summary>
+    public IInputSource InputSource
+    {
+        get => live;
+        set
+        {
+            live = value;
+            if (script != null) return;
+            if (recorder != null) recorder.Inner = value;
+            else Engine.InputSource = value;
+        }
+    }
+
+    /// <summary>True when --frames frames have run, the game asked to quit, or <see cref="Stop"/> was called.</summary>
+    public bool Finished => stopRequested || host.QuitRequested || (Options.Frames is int n && FramesRun >= n);
+
+    /// <summary>Runs one frame of the engine and writes its trace line. Does nothing once finished or shut down.</summary>
+    public void RunFrame(float dt)
+    {
+        if (shutDown || Finished) return;
+        Engine.RunFrame(dt);
+        FramesRun++;
+        trace?.WriteFrame(Engine);
+    }
+
+    /// <summary>Ends the session after the current frame (Ctrl+C in a headless run).</summary>
+    public void Stop() => stopRequested = true;
+
+    /// <summary>Writes the store and closes the trace and the recording. Call once at exit; later calls do nothing.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        Engine.Store.Flush();
+        recorder?.Dispose();
+        trace?.Dispose();
+    }
+
+    private static Content OpenContent(RunOptions options)
+    {
+        if (options.ContentDir == null) return new Content(Content.FindRoot());
+        if (!Directory.Exists(options.ContentDir))
+            throw new SessionStartException($"the content folder '{options.ContentDir}' does not exist");
+        return new Content(options.ContentDir);
+    }
+
+    private static void CheckRoom(IRoomSource rooms, string name)
+    {
+        if (!rooms.Has(name))
+        {
+            var known = rooms.Names.Take(12).ToList();
+            string list = known.Count == 0 ? "there are none" : "rooms: " + string.Join(", ", known) + (rooms.Names.Count() > known.Count ? ", ..." : "");
+            throw new SessionStartException($"there is no room named '{name}' ({list})");
+        }
+        // Read the room once here so a broken file is reported by this session, in one line.
+        try { rooms.Prepare(name); }
+        catch (RoomLoadException e) { throw new SessionStartException($"cannot load room '{name}': {e.Message}", e); }
+    }
+
+    private static string RecordingHeader(RunOptions o) =>
+        $"{GameInfo.Name} input recording\nreplay: --input FILE --seed {o.Seed}" + (o.Room != null ? $" --room {o.Room}" : "");
+}

@@ -1,0 +1,99 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// Writes the trace: one JSON object per frame, one line each, after the frame has run:
+/// <code>{"frame":1,"time":0.0167,"room":"scene_0","hero":{"x":64.0000,"y":16.0000,"vx":0.0000,"vy":0.0000,"anim":0,"scaleX":1.0000},"hearts":null,"totalHearts":null}</code>
+/// <c>time</c> is game time in seconds; <c>hero</c> is null without an active "Hero";
+/// <c>hearts</c>/<c>totalHearts</c> are null without the game-state record. The fields of
+/// <see cref="TraceFields"/> follow. Two runs with the same seed and input write the same bytes.
+/// Lifecycle: create it before the first frame, call <see cref="WriteFrame"/> after each, dispose at exit.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly Stream output;
+    private readonly TraceLine line = new();
+    private readonly (string name, Action<Engine, TraceLine> write)[] extra;
+    private HeroWatch watch;
+    private Engine watched;
+    private bool disposed;
+
+    public TraceWriter(Stream output)
+    {
+        this.output = output;
+        extra = TraceFields.Snapshot();
+    }
+
+    /// <summary>Creates (or replaces) a trace file. Throws <see cref="IOException"/> naming the file when it cannot.</summary>
+    public static TraceWriter Create(string path)
+    {
+        try
+        {
+            return new TraceWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"cannot create the trace '{path}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>Writes the line of the frame that just ran.</summary>
+    public void WriteFrame(Engine engine)
+    {
+        if (disposed) return;
+        if (watched != engine)
+        {
+            watch?.Dispose();
+            watch = new HeroWatch(engine);
+            watched = engine;
+        }
+
+        var l = line;
+        l.Begin();
+        l.Name("frame"); l.Int(engine.Time.FrameCount);
+        l.Name("time"); l.Number(engine.Time.Now);
+        l.Name("room"); l.String(engine.RoomName);
+        l.Name("hero");
+        var hero = watch.Hero;
+        if (hero == null) l.Null();
+        else
+        {
+            var p = hero.Position;
+            var v = watch.Velocity;
+            l.BeginObject();
+            l.Name("x"); l.Number(p.X);
+            l.Name("y"); l.Number(p.Y);
+            l.Name("vx"); l.Number(v.X);
+            l.Name("vy"); l.Number(v.Y);
+            l.Name("anim"); l.Int(watch.AnimState);
+            l.Name("scaleX"); l.Number(hero.LocalScale.X);
+            l.EndObject();
+        }
+        bool record = watch.HasRecord;
+        l.Name("hearts");
+        if (record) l.Int(watch.Hearts); else l.Null();
+        l.Name("totalHearts");
+        if (record) l.Int(watch.TotalHearts); else l.Null();
+        foreach (var (name, write) in extra)
+        {
+            l.Name(name);
+            write(engine, l);
+        }
+        l.End();
+        output.Write(l.Written);
+    }
+
+    public void Flush()
+    {
+        if (!disposed) output.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        watch?.Dispose();
+        output.Dispose();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace Heliox.Platform;
+
+/// <summary>
+/// Records a live session as an input script: it reads the devices through <see cref="Inner"/> (the
+/// window, or another script) and writes one line per control that changed since the frame before,
+/// in the <see cref="InputScript"/> format, so playing the file back gives the same snapshots.
+///
+/// What it writes for each part of the raw input: keys as <c>key:NAME</c>, gamepad buttons as
+/// <c>pad:N</c>, the stick and d-pad as the <c>Horizontal</c> and <c>Vertical</c> values that override
+/// the keys, the on-screen joystick as <c>joystick</c>, the on-screen buttons as <c>Jump</c> and
+/// <c>Fire3</c>, and the pointer as <c>pointer:X,Y</c> (held 1, let go 0). Numbers are written so they
+/// read back exactly. Lines within a frame come in a fixed order.
+///
+/// Lifecycle: create it, set <see cref="Inner"/> (it may change later, the recording goes on), let the
+/// engine read it each frame, and <see cref="Dispose"/> it at exit to flush the file.
+/// </summary>
+public sealed class InputRecorder : IInputSource, IDisposable
+{
+    private readonly TextWriter output;
+    private readonly bool ownsOutput;
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] pad = new bool[InputState.PadButtons];
+    private float horizontal, vertical, joystick;
+    private bool jump, fire, pointerHeld;
+    private float pointerX, pointerY;
+    private bool disposed;
+
+    /// <summary>Records into a writer; <paramref name="header"/> lines are written first as comments.</summary>
+    public InputRecorder(TextWriter output, string header = null, bool ownsOutput = false)
+    {
+        this.output = output;
+        this.ownsOutput = ownsOutput;
+        if (!string.IsNullOrEmpty(header))
+            foreach (var line in header.Split('\n')) output.WriteLine("# " + line.TrimEnd('\r'));
+    }
+
+    /// <summary>Creates (or replaces) the recording file. Throws <see cref="IOException"/> naming the file when it cannot.</summary>
+    public static InputRecorder Create(string path, string header = null)
+    {
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"cannot create the recording '{path}': {e.Message}", e);
+        }
+        return new InputRecorder(writer, header, ownsOutput: true);
+    }
+
+    /// <summary>The source that is recorded (null reads no input).</summary>
+    public IInputSource Inner { get; set; }
+
+    public void Read(long frame, RawInput into)
+    {
+        Inner?.Read(frame, into);
+        if (disposed) return;
+
+        Axis(frame, "Horizontal", ref horizontal, into.AxisOverX());
+        Axis(frame, "Vertical", ref vertical, into.AxisOverY());
+        Axis(frame, "joystick", ref joystick, into.Joystick);
+        Press(frame, "Jump", ref jump, into.JumpHeld);
+        Press(frame, "Fire3", ref fire, into.FireHeld);
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i] != into.Keys[i]) Line(frame, "key:" + InputScript.KeyName((Key)i), (keys[i] = into.Keys[i]) ? "1" : "0");
+        for (int i = 0; i < pad.Length; i++)
+            if (pad[i] != into.Pad[i]) Line(frame, "pad:" + i.ToString(CultureInfo.InvariantCulture), (pad[i] = into.Pad[i]) ? "1" : "0");
+
+        // Scripts hold points on the screen; a pointer beyond its edge is written at the edge.
+        bool held = into.PointerHeld;
+        float x = Math.Clamp(into.PointerX, 0, InputScript.ScreenWidth);
+        float y = Math.Clamp(into.PointerY, 0, InputScript.ScreenHeight);
+        bool moved = held && (x != pointerX || y != pointerY);
+        if (held != pointerHeld || moved)
+        {
+            pointerHeld = held;
+            pointerX = x;
+            pointerY = y;
+            Line(frame, "pointer:" + Number(pointerX) + "," + Number(pointerY), held ? "1" : "0");
+        }
+    }
+
+    private void Axis(long frame, string control, ref float last, float now)
+    {
+        if (now == last) return;
+        last = now;
+        Line(frame, control, Number(now));
+    }
+
+    private void Press(long frame, string control, ref bool last, bool now)
+    {
+        if (now == last) return;
+        last = now;
+        Line(frame, control, now ? "1" : "0");
+    }
+
+    private void Line(long frame, string control, string value)
+    {
+        output.Write(frame.ToString(CultureInfo.InvariantCulture));
+        output.Write(' ');
+        output.Write(control);
+        output.Write(' ');
+        output.WriteLine(value);
+    }
+
+    private static string Number(float v) => (v == 0 ? 0f : v).ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Writes what is buffered to the file.</summary>
+    public void Flush()
+    {
+        if (!disposed) output.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        output.Flush();
+        disposed = true;
+        if (ownsOutput) output.Dispose();
+    }
+}

@@ -1,0 +1,85 @@
+using Heliox.Game;
+using Heliox.Tests.Store;
+using Xunit;
+
+namespace Heliox.Tests.CommandLine;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, string> BadArguments => new()
+    {
+        { "--fly", "unknown option '--fly'" },
+        { "level1", "unexpected argument 'level1'" },
+        { "--frames abc", "--frames 'abc' is not a whole number" },
+        { "--frames 0", "--frames '0' is not a whole number from 1" },
+        { "--frames -5", "--frames '-5' is not a whole number" },
+        { "--seed -1", "--seed '-1' is not a whole number" },
+        { "--seed 1.5", "--seed '1.5' is not a whole number" },
+        { "--seed=18446744073709551616", "--seed '18446744073709551616'" },
+        { "--room bad-name", "--room 'bad-name' is not a room name" },
+        { "--trace", "--trace needs a value" },
+        { "--trace --headless", "--trace needs a value" },
+        { "--seed 3 --seed 4", "--seed is given more than once" },
+        { "--headless=yes", "--headless takes no value" },
+        { "--input a.txt --record a.txt", "--input and --record name the same file" },
+        { "--bench --check-rooms", "cannot be used together" },
+        { "--bench no_such_bench", "there is no benchmark named 'no_such_bench'" },
+        { "--store-burst 10", "--store-burst needs --save-dir" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_exit_2_with_a_clear_message_and_the_usage(string args, string message)
+    {
+        var r = AppRun.Run(args.Split(' '));
+        Assert.Equal(2, r.Code);
+        Assert.Contains(message, r.Errors);
+        Assert.Contains("usage: heliox", r.Errors);
+        Assert.Equal("", r.Output);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_with_every_option_and_exits_0()
+    {
+        var r = AppRun.Run("--help");
+        Assert.Equal(0, r.Code);
+        foreach (var option in new[] { "--headless", "--frames", "--room", "--seed", "--input", "--record", "--save-dir",
+                     "--trace", "--screenshot", "--touch", "--bench", "--check-rooms", "--content", "--help" })
+            Assert.Contains(option + " ", r.Output);
+        Assert.DoesNotContain("--store-burst", r.Output);
+        Assert.Equal("", r.Errors);
+    }
+
+    [Fact]
+    public void Both_option_forms_parse_to_the_same_options()
+    {
+        var a = RunOptions.Parse(new[] { "--seed", "7", "--room", "scene_1", "--bench", "physics", "--frames=30" });
+        var b = RunOptions.Parse(new[] { "--seed=7", "--room=scene_1", "--frames", "30", "--bench=physics" });
+        Assert.Equal(a, b);
+        Assert.Equal((7UL, "scene_1", "physics", 30), (a.Seed, a.Room, a.BenchScenario, a.Frames));
+        Assert.Equal(1UL, RunOptions.Parse(Array.Empty<string>()).Seed);
+        Assert.Null(RunOptions.Parse(new[] { "--bench", "--headless" }).BenchScenario);
+    }
+
+    [Fact]
+    public void Errors_at_start_exit_1_with_one_clear_message()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir["bad.txt"], "1 Horizontal 1\n2 key:Nope 1\n");
+        var cases = new (string[] args, string message)[]
+        {
+            (new[] { "--room", "no_such_room" }, "there is no room named 'no_such_room'"),
+            (new[] { "--input", dir["missing.txt"] }, "cannot read input script '" + dir["missing.txt"] + "'"),
+            (new[] { "--input", dir["bad.txt"] }, dir["bad.txt"] + ":2: unknown key 'Nope'"),
+            (new[] { "--content", dir["nowhere"] }, "the content folder '" + dir["nowhere"] + "' does not exist"),
+            (new[] { "--trace", Path.Combine(dir["nowhere"], "t.jsonl") }, "cannot create the trace"),
+        };
+        foreach (var (args, message) in cases)
+        {
+            var r = AppRun.Run(args.Concat(new[] { "--headless", "--frames", "5", "--save-dir", dir["save"] }).ToArray());
+            Assert.True(r.Code == 1, string.Join(" ", args) + ": " + r.Errors);
+            var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(message, line);
+        }
+    }
+}

@@ -1,0 +1,234 @@
+using System.Text.Json;
+using Heliox.Platform;
+using Heliox.Tests.Engine;
+using Xunit;
+
+namespace Heliox.Tests.Store;
+
+/// <summary>Sets store keys from its per-frame step, as game code does.</summary>
+public sealed class StoreWriter : Behaviour
+{
+    public int everyFrames = 10;
+
+    protected internal override void Tick()
+    {
+        long f = Time.FrameCount;
+        if (f % everyFrames == 0) Store.SetInt("frames", (int)f);
+        if (f == 30) Store.SetString("room", "scene_30");
+    }
+}
+
+public class FileStoreTests
+{
+    private static FileStore Open(string folder, List<string> reports) => new(folder, reports.Add);
+
+    private static FileStore Saved(string folder, int hearts, string room)
+    {
+        var s = new FileStore(folder, _ => { });
+        s.SetInt("hearts", hearts);
+        s.SetString("room", room);
+        s.Flush();
+        return s;
+    }
+
+    [Fact]
+    public void Engine_writes_changes_at_the_end_of_the_frame_and_a_new_store_reads_them()
+    {
+        using var dir = new TempFolder();
+        var reports = new List<string>();
+        var store = Open(dir.Path, reports);
+        var rooms = new CodeRooms().Add("room_a", s =>
+        {
+            var o = new SceneObject("Writer");
+            o.AddBehaviour<StoreWriter>();
+            s.Add(o);
+        });
+        var engine = new Heliox.Platform.Engine(rooms, store);
+        Assert.True(engine.LoadRoomNow("room_a"));
+
+        engine.Run(20);
+        Assert.Equal(20, new FileStore(dir.Path, reports.Add).GetInt("frames"));
+        engine.Run(15);
+        var reread = new FileStore(dir.Path, reports.Add);
+        Assert.Equal(30, reread.GetInt("frames"));
+        Assert.Equal("scene_30", reread.GetString("room"));
+        Assert.Equal(0, reread.GetInt("missing"));
+        Assert.Equal("", reread.GetString("missing"));
+        Assert.False(reread.HasKey("missing"));
+        Assert.True(reread.HasKey("room"));
+        Assert.Empty(reports);
+
+        // The file is plain JSON a person can read, and the write before the last is kept as the backup.
+        using var doc = JsonDocument.Parse(File.ReadAllText(store.FilePath));
+        Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+        Assert.Equal(30, doc.RootElement.GetProperty("ints").GetProperty("frames").GetInt32());
+        Assert.Equal(20, ReadBackupFrames(store.BackupPath));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    private static int ReadBackupFrames(string backup)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(backup));
+        return doc.RootElement.GetProperty("ints").GetProperty("frames").GetInt32();
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "garbage", "this is not json at all \u0001\u0002" },
+        { "empty", "" },
+        { "truncated", "{\"version\":1,\"ints\":{\"hearts\":6" },
+        { "wrong shape", "{\"version\":1,\"ints\":{\"hearts\":\"six\"}}" },
+        { "newer version", "{\"version\":9,\"ints\":{}}" },
+        { "not an object", "[1,2,3]" },
+    };
+
+#pragma warning disable xUnit1026 // the first value names the case in the test list
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_store_is_moved_aside_reported_and_the_backup_is_loaded(string what, string text)
+    {
+        using var dir = new TempFolder();
+        Saved(dir.Path, 4, "scene_1");
+        Saved(dir.Path, 6, "scene_2");           // the backup now holds hearts 4
+        File.WriteAllText(Path.Combine(dir.Path, FileStore.FileName), text);
+
+        var reports = new List<string>();
+        var store = Open(dir.Path, reports);
+
+        Assert.Equal(4, store.GetInt("hearts"));
+        Assert.Equal("scene_1", store.GetString("room"));
+        var line = Assert.Single(reports);
+        Assert.Contains(store.FilePath, line);
+        Assert.Contains("backup", line);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "store.json.corrupt-*"));
+        Assert.Matches(@"store\.json\.corrupt-\d{8}-\d{6}$", aside);
+        Assert.Equal(text, File.ReadAllText(aside));   // kept byte for byte
+
+        // The next flush writes the loaded backup back as the store; the broken file stays aside.
+        store.Flush();
+        var again = Open(dir.Path, reports);
+        Assert.Equal(4, again.GetInt("hearts"));
+        Assert.Single(reports);
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+#pragma warning restore xUnit1026
+
+    [Fact]
+    public void With_a_broken_store_and_a_broken_backup_the_game_starts_empty_and_keeps_both()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "store.json"), "{{{");
+        File.WriteAllText(Path.Combine(dir.Path, "store.json.bak"), "");
+        var reports = new List<string>();
+        var store = Open(dir.Path, reports);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("empty store", Assert.Single(reports));
+        Assert.Single(Directory.GetFiles(dir.Path, "store.json.corrupt-*"));
+        Assert.Single(Directory.GetFiles(dir.Path, "store.json.bak.corrupt-*"));
+
+        store.SetInt("hearts", 2);
+        store.Flush();
+        Assert.Equal(2, Open(dir.Path, reports).GetInt("hearts"));
+        Assert.Single(reports);
+    }
+
+    [Fact]
+    public void A_missing_store_beside_a_good_backup_loads_the_backup()
+    {
+        using var dir = new TempFolder();
+        Saved(dir.Path, 4, "scene_1");
+        Saved(dir.Path, 6, "scene_2");
+        File.Delete(Path.Combine(dir.Path, "store.json"));
+        var reports = new List<string>();
+        Assert.Equal(4, Open(dir.Path, reports).GetInt("hearts"));
+        Assert.Contains("missing", Assert.Single(reports));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_with_its_parents()
+    {
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, "a", "b", "heliox");
+        var reports = new List<string>();
+        var store = Open(folder, reports);
+        store.SetString("room", "scene_1");
+        store.Flush();
+        Assert.True(File.Exists(Path.Combine(folder, "store.json")));
+        Assert.Empty(reports);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_leaves_the_store_in_memory_with_one_report()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir["blocker"], "a file where the folder would go");
+        var reports = new List<string>();
+        var store = Open(Path.Combine(dir["blocker"], "heliox"), reports);
+        Assert.Contains("cannot create", Assert.Single(reports));
+
+        store.SetInt("hearts", 6);
+        store.Flush();
+        store.SetInt("hearts", 8);
+        store.Flush();
+        Assert.Equal(8, store.GetInt("hearts"));
+        Assert.Single(reports);
+        Assert.True(store.WriteFailing);
+    }
+
+    [Fact]
+    public void Write_errors_are_reported_once_the_game_goes_on_and_a_later_write_recovers()
+    {
+        using var dir = new TempFolder();
+        var folder = dir["save"];
+        var reports = new List<string>();
+        var store = Open(folder, reports);
+        store.SetInt("hearts", 2);
+        store.Flush();
+
+        // The folder becomes unwritable: here it is replaced by a file (works even for the superuser).
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("hearts", 4 + i);
+            store.Flush();
+        }
+        Assert.Equal(6, store.GetInt("hearts"));
+        Assert.Contains("cannot write", Assert.Single(reports));
+        Assert.True(store.WriteFailing);
+
+        // The exit flush tries again even without a new change, and says so when it works.
+        File.Delete(folder);
+        store.Flush();
+        Assert.False(store.WriteFailing);
+        Assert.Equal(2, reports.Count);
+        Assert.Equal(6, Open(folder, reports).GetInt("hearts"));
+    }
+
+    [Fact]
+    public void A_read_only_folder_keeps_the_loaded_store_and_reports_the_failed_write_once()
+    {
+        if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows()) return; // permissions do not bind the superuser
+        using var dir = new TempFolder();
+        var folder = dir["save"];
+        Saved(folder, 4, "scene_1");
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var reports = new List<string>();
+            var store = Open(folder, reports);
+            Assert.Equal(4, store.GetInt("hearts"));
+            store.SetInt("hearts", 6);
+            store.Flush();
+            store.SetInt("hearts", 8);
+            store.Flush();
+            Assert.Single(reports);
+            Assert.Equal(4, new FileStore(folder, _ => { }).GetInt("hearts"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+}
