@@ -19,6 +19,8 @@ public sealed class OptionsBehavior : Behaviour
     /// <summary>The control selected when the options close.</summary>
     public SceneObject mainBtnHighlight;
     public SceneObject optionsPannel;
+    /// <summary>The title menu's own buttons, shown again when the options close.</summary>
+    public SceneObject mainMenu;
     /// <summary>Text fields that show "ON" or "OFF" for the music and the sound effects.</summary>
     public SceneObject soundBtnText;
     public SceneObject fxBtnText;
@@ -73,6 +75,7 @@ public sealed class OptionsBehavior : Behaviour
     public void HideOptions()
     {
         optionsPannel?.SetActive(false);
+        mainMenu?.SetActive(true);
         MenuUI.Select(Scene, mainBtnHighlight);
     }
 

@@ -23,6 +23,13 @@ public sealed class StartGame : Behaviour
     /// <summary>Text fields that show "ON" or "OFF" for the music and the sound effects.</summary>
     public SceneObject soundBtnText;
     public SceneObject fxBtnText;
+    /// <summary>The title menu's own buttons, hidden while the options or the new-game question are open (so keys cannot reach them).</summary>
+    public SceneObject mainMenu;
+    /// <summary>The question shown before a new game overwrites a saved game, and its control selected first ("NO").</summary>
+    public SceneObject confirmPannel;
+    public SceneObject confirmBtnHighlight;
+    /// <summary>The control selected when the question closes without a new game.</summary>
+    public SceneObject mainBtnHighlight;
 
     private HeroVariables record;
     private WebLinks links;
@@ -37,7 +44,32 @@ public sealed class StartGame : Behaviour
     public void StartNewGame()
     {
         optionsPannel?.SetActive(false);
+        confirmPannel?.SetActive(false);
         Record()?.StartNewGame();
+    }
+
+    /// <summary>
+    /// The new-game button: with a saved game in the store ("firstrun") and a question panel, asks first, so a saved
+    /// game is never overwritten by one stray press; otherwise starts the new game at once.
+    /// </summary>
+    public void AskNewGame()
+    {
+        if (confirmPannel == null || !Store.HasKey(SaveKeys.FirstRun))
+        {
+            StartNewGame();
+            return;
+        }
+        mainMenu?.SetActive(false);
+        confirmPannel.SetActive(true);
+        MenuUI.Select(Scene, confirmBtnHighlight);
+    }
+
+    /// <summary>"NO" to the question: back to the title menu, the saved game untouched.</summary>
+    public void CancelNewGame()
+    {
+        confirmPannel?.SetActive(false);
+        mainMenu?.SetActive(true);
+        MenuUI.Select(Scene, mainBtnHighlight);
     }
 
     /// <summary>Continues from the last save (a new game when there is none).</summary>
@@ -46,6 +78,7 @@ public sealed class StartGame : Behaviour
     /// <summary>Opens the options panel with the selection on <see cref="optionsBtnHighlight"/> and the switches as they stand.</summary>
     public void ShowOptions()
     {
+        mainMenu?.SetActive(false);
         optionsPannel?.SetActive(true);
         MenuUI.Select(Scene, optionsBtnHighlight);
         var r = Record();
