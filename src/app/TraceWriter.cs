@@ -70,11 +70,11 @@ public sealed class TraceWriter : IDisposable
             l.Name("scaleX"); l.Number(hero.LocalScale.X);
             l.EndObject();
         }
-        bool record = watch.HasRecord;
+        var record = watch.Record;
         l.Name("hearts");
-        if (record) l.Int(watch.Hearts); else l.Null();
+        if (record != null) l.Int(record.hearts); else l.Null();
         l.Name("totalHearts");
-        if (record) l.Int(watch.TotalHearts); else l.Null();
+        if (record != null) l.Int(record.totalHearts); else l.Null();
         foreach (var (name, write) in extra)
         {
             l.Name(name);

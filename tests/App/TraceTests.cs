@@ -8,23 +8,6 @@ namespace Heliox.Tests.CommandLine;
 
 using Engine = Heliox.Platform.Engine;
 
-// The stand-ins below take a constructor argument so room data can never name them (they would clash
-// with the game's own classes of the same names).
-
-/// <summary>Stands in for the physics body: the trace finds it by its class name and reads "velocity".</summary>
-public sealed class RigidbodyStandIn : Behaviour
-{
-    public Vector2 velocity;
-    public RigidbodyStandIn(Vector2 v) { velocity = v; }
-}
-
-/// <summary>Stands in for the game-state record: the trace reads its "hearts" and "totalHearts".</summary>
-public sealed class HeroVariables : Behaviour
-{
-    public int hearts, totalHearts;
-    public HeroVariables(int hearts, int total) { this.hearts = hearts; totalHearts = total; }
-}
-
 /// <summary>Switches the hero on at frame 3, pushes it each frame and loses a heart at frame 4.</summary>
 public sealed class TraceDirector : Behaviour
 {
@@ -48,10 +31,11 @@ public class TraceTests
         var rooms = new CodeRooms().Add("trace_room", s =>
         {
             var record = new SceneObject("HeroVariables");
-            var hv = new HeroVariables(6, 8);
+            var hv = new HeroVariables { hearts = 6, totalHearts = 8 };
             record.AddBehaviour(hv);
             var hero = new SceneObject("Hero") { LocalPosition = new Vector2(10, 20) };
-            hero.AddBehaviour(new RigidbodyStandIn(new Vector2(3.5f, -9.81f)));
+            // Out of the simulation, the body keeps the velocity it was given and the director alone moves the hero.
+            hero.AddBehaviour(new Rigidbody { simulated = false, Velocity = new Vector2(3.5f, -9.81f) });
             hero.SetActive(false);
             var director = new SceneObject("Director");
             director.AddBehaviour(new TraceDirector { hero = hero, record = hv });
