@@ -100,8 +100,31 @@ public abstract class Collider : Behaviour
 
     internal abstract void RememberShapeFields();
 
-    /// <summary>Writes a polygon's points counter-clockwise (mirroring reverses them) and returns its doubled area.</summary>
+    /// <summary>
+    /// Writes a polygon's points counter-clockwise (mirroring reverses them), starting from the lowest of the
+    /// leftmost points so the same polygon always reads the same (a symmetric shape that turns around is not
+    /// rebuilt), and returns its doubled area.
+    /// </summary>
     internal static float MakeCounterClockwise(float[] v, int count)
+    {
+        float area2 = Orient(v, count);
+        int first = 0;
+        for (int i = 2; i < count; i += 2)
+        {
+            float dx = v[i] - v[first];
+            if (dx < -1e-5f || (dx <= 1e-5f && v[i + 1] < v[first + 1])) first = i;
+        }
+        if (first > 0)
+        {
+            // Rotate the values left by `first` (an even number, so points stay whole): reverse both parts, then the whole.
+            Array.Reverse(v, 0, first);
+            Array.Reverse(v, first, count - first);
+            Array.Reverse(v, 0, count);
+        }
+        return area2;
+    }
+
+    private static float Orient(float[] v, int count)
     {
         float area2 = 0;
         for (int i = 0; i < count; i += 2)

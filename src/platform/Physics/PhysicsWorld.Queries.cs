@@ -11,12 +11,14 @@ namespace Heliox.Platform;
 /// Line casts and overlap queries. They only count colliders of the asked layers (a mask with bit
 /// <c>1 &lt;&lt; layer</c> per layer) and, unless asked otherwise, only solid ones. When several colliders tie,
 /// the one that joined the world first wins, so answers do not depend on the engine's internal order.
-/// Queries allocate nothing (an overlap box of a new size makes one shape).
+/// Queries allocate nothing (an overlap box of a new size makes one shape). Shapes count as overlapping from
+/// the physics engine's contact skin on (a hundredth of a metre per polygon side).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly QueryReportFixtureDelegate kinematicQuery, pointQuery, boxQuery;
     private readonly RayCastReportFixtureDelegate rayQuery;
+    private readonly ShapeOverlap overlap = new();
 
     private int queryMask;
     private bool queryTriggers;
@@ -153,7 +155,7 @@ public sealed partial class PhysicsWorld
         f.Body.GetTransform(out var xf);
         for (int k = 0; k < f.Shape.ChildCount; k++)
         {
-            if (Collision.TestOverlap(queryBox, 0, f.Shape, k, ref queryBoxTransform, ref xf))
+            if (overlap.Test(queryBox, 0, ref queryBoxTransform, f.Shape, k, ref xf))
             {
                 c.queryStamp = queryStamp;
                 queryInto.Add(c);
@@ -166,7 +168,7 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Fixture f, out Collider c)
     {
         c = f.Tag as Collider;
-        return c != null && (queryTriggers || !f.IsSensor) && ((int)f.CollisionCategories & queryMask) != 0;
+        return c != null && (queryTriggers || !c.appliedTrigger) && ((int)f.CollisionCategories & queryMask) != 0;
     }
 
     internal bool TestPoint(Collider c, Vector2 point)
@@ -211,14 +213,14 @@ public sealed partial class PhysicsWorld
     {
         var f = queryFixture;
         if (o.Body == f.Body || o.Body.BodyType == BodyType.Dynamic) return true;
-        if (!f.IsSensor && !o.IsSensor) return true;
-        if ((f.CollidesWith & o.CollisionCategories) == 0 || (o.CollidesWith & f.CollisionCategories) == 0) return true;
         if (f.Tag is not Collider a || o.Tag is not Collider b) return true;
+        if (!a.appliedTrigger && !b.appliedTrigger) return true;
+        if ((f.CollidesWith & o.CollisionCategories) == 0 || (o.CollidesWith & f.CollisionCategories) == 0) return true;
         f.Body.GetTransform(out var xfA);
         o.Body.GetTransform(out var xfB);
         for (int k = 0; k < o.Shape.ChildCount; k++)
         {
-            if (Collision.TestOverlap(f.Shape, queryChild, o.Shape, k, ref xfA, ref xfB))
+            if (overlap.Test(f.Shape, queryChild, ref xfA, o.Shape, k, ref xfB))
             {
                 contacts.Add(a, b, true, null);
                 break;

@@ -169,9 +169,18 @@ public sealed partial class PhysicsWorld
         stepTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>The engine asks before solving each touching solid contact: one-way platforms first, then tile seams.</summary>
+    /// <summary>
+    /// The engine asks before solving each touching contact. A trigger area's contact is never solved: trigger areas
+    /// are ordinary fixtures to the engine (its sensors test overlaps in a way that allocates on every step), so their
+    /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams.
+    /// </summary>
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
+        if (contact.FixtureA.Tag is Collider a && a.appliedTrigger || contact.FixtureB.Tag is Collider b && b.appliedTrigger)
+        {
+            contact.Enabled = false;
+            return;
+        }
         oneWay.PreSolve(contact, ref oldManifold);
         if (contact.Enabled) seams.PreSolve(contact);
     }
@@ -191,11 +200,10 @@ public sealed partial class PhysicsWorld
         for (AContact c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
-            var fa = c.FixtureA;
-            var fb = c.FixtureB;
-            bool trigger = fa.IsSensor || fb.IsSensor;
-            if (!trigger && !c.Enabled) continue; // passing through a one-way platform
-            if (fa.Tag is Collider a && fb.Tag is Collider b) contacts.Add(a, b, trigger, trigger ? null : c);
+            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
+            bool trigger = a.appliedTrigger || b.appliedTrigger;
+            if (!trigger && !c.Enabled) continue; // passing through a one-way platform, or over a seam
+            contacts.Add(a, b, trigger, trigger ? null : c);
         }
         CollectKinematicTriggers();
         contacts.End();
@@ -475,7 +483,6 @@ public sealed partial class PhysicsWorld
             if (f.CollisionCategories != category) f.CollisionCategories = category;
             if (f.CollidesWith != with) f.CollidesWith = with;
         }
-        if (f.IsSensor != c.isTrigger) f.IsSensor = c.isTrigger;
         c.isOneWay = !c.isTrigger && l == onewayLayer;
         if (materialChanged)
         {
