@@ -10,7 +10,8 @@ namespace Heliox.Game;
 /// measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
-/// registered <see cref="IBenchProbe"/>. The store is kept in memory unless --save-dir is given.
+/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> always).
+/// The store is kept in memory unless --save-dir is given. Built-in scenario: <c>physics</c>.
 ///
 /// Scenarios and probes are registered before the benchmark runs (a module initializer or the
 /// program's start-up); a scenario's room is built in code and named <c>bench_NAME</c>.
@@ -21,8 +22,13 @@ public static class Bench
     public const int WarmUpFrames = 120;
     public const float FrameTime = 1f / 60f;
 
-    private static readonly List<IBenchProbe> probes = new();
-    private static readonly SortedDictionary<string, Action<Scene>> scenarios = new(StringComparer.Ordinal);
+    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe() };
+
+    // "physics": 200 bouncing balls in a pit of 1,000 static tiles, one box each.
+    private static readonly SortedDictionary<string, Action<Scene>> scenarios = new(StringComparer.Ordinal)
+    {
+        ["physics"] = scene => PhysicsBench.Build(scene.Engine, mergeTiles: false),
+    };
 
     /// <summary>Adds extra figures to every benchmark run.</summary>
     public static void AddProbe(IBenchProbe probe)
@@ -135,6 +141,10 @@ public static class Bench
         }
     }
 
-    private static void Figure(TextWriter output, string name, double value, int decimals) =>
+    /// <summary>Writes "name: value"; whole numbers without decimals.</summary>
+    private static void Figure(TextWriter output, string name, double value, int decimals)
+    {
+        if (value == Math.Round(value) && Math.Abs(value) < 1e15) decimals = 0;
         output.WriteLine(name + ": " + value.ToString("F" + decimals, CultureInfo.InvariantCulture));
+    }
 }
