@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace RoomGen;
+
+/// <summary>
+/// Writes a layout as a map of the editor (JSON, format 1.8, the alpha tileset): the tile layers
+/// BackWall, Decor, Platforms and Oneway, and one object layer holding the room's well-known objects
+/// (descriptor, fade, pool, HUD, hero, hero placement, cutscene manager, camera, backdrop), its entry
+/// points, markers and gates. Tile data is written one map row per line so that changes read as diffs.
+/// </summary>
+public static class MapWriter
+{
+    public const int Tile = 16;
+    public const int BackdropRows = 9;
+    /// <summary>Rows of the far picture that are only starry sky: strips above the backdrop band show these.</summary>
+    public const int SkyStrip = 32;
+
+    public static string Write(RoomSource room, TileTable tiles)
+    {
+        var auto = new AutoTiler(tiles, room);
+        var data = new List<(uint[] cells, string token)>();
+        JsonObject TileLayer(int id, string name, uint[] cells, JsonArray properties = null, string tint = null)
+        {
+            string token = $"@@DATA{data.Count}@@";
+            data.Add((cells, token));
+            var layer = new JsonObject { ["data"] = token, ["height"] = room.Height, ["id"] = id, ["name"] = name, ["opacity"] = 1 };
+            if (properties != null) layer["properties"] = properties;
+            if (tint != null) layer["tintcolor"] = tint;
+            layer["type"] = "tilelayer";
+            layer["visible"] = true;
+            layer["width"] = room.Width;
+            layer["x"] = 0;
+            layer["y"] = 0;
+            return layer;
+        }
+
+        var objects = Objects(room);
+        var map = new JsonObject
+        {
+            ["compressionlevel"] = -1,
+            ["height"] = room.Height,
+            ["infinite"] = false,
+            ["layers"] = new JsonArray(
+                TileLayer(1, "BackWall", auto.BackWall(), Props(Str("sortingLayer", "BackgroundNear"), Int("order", 10)), room.BackTint),
+                TileLayer(2, "Decor", auto.Decor(), Props(Str("sortingLayer", "Default"))),
+                TileLayer(3, "Platforms", auto.Platforms()),
+                TileLayer(4, "Oneway", auto.Oneways()),
+                new JsonObject
+                {
+                    ["draworder"] = "topdown", ["id"] = 5, ["name"] = "Objects", ["objects"] = objects,
+                    ["opacity"] = 1, ["type"] = "objectgroup", ["visible"] = true, ["x"] = 0, ["y"] = 0,
+                }),
+            ["nextlayerid"] = 6,
+            ["nextobjectid"] = objects.Count + 1,
+            ["orientation"] = "orthogonal",
+            ["properties"] = Props(new JsonObject { ["name"] = "playable", ["type"] = "bool", ["value"] = true }),
+            ["renderorder"] = "right-down",
+            ["tiledversion"] = "1.8.2",
+            ["tileheight"] = Tile,
+            ["tilesets"] = new JsonArray(new JsonObject { ["firstgid"] = 1, ["source"] = $"tilesets/{tiles.Sheet}.tsj" }),
+            ["tilewidth"] = Tile,
+            ["type"] = "map",
+            ["version"] = "1.8",
+            ["width"] = room.Width,
+        };
+
+        var text = map.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        foreach (var (cells, token) in data) text = text.Replace($"\"{token}\"", Rows(cells, room.Width));
+        return text.Replace("\r\n", "\n") + "\n";
+    }
+
+    /// <summary>The cells as a JSON array, one map row per line.</summary>
+    private static string Rows(uint[] cells, int width)
+    {
+        var sb = new StringBuilder("[\n");
+        for (int i = 0; i < cells.Length; i += width)
+        {
+            sb.Append("        ");
+            for (int x = 0; x < width; x++)
+            {
+                sb.Append(cells[i + x].ToString(CultureInfo.InvariantCulture));
+                if (i + x < cells.Length - 1) sb.Append(x < width - 1 ? ", " : ",");
+            }
+            sb.Append('\n');
+        }
+        return sb.Append("      ]").ToString();
+    }
+
+    private static JsonArray Objects(RoomSource room)
+    {
+        var list = new JsonArray();
+        int nextId = 1;
+        int Add(JsonObject o)
+        {
+            int id = nextId++;
+            o["id"] = id;
+            list.Add(o);
+            return id;
+        }
+
+        var hero = room.Marks.Single(m => m.Kind == MarkKind.Hero);
+        var (hx, hy) = Feet(room.CellsOf(hero.Letter).First());
+        // The room's fixed objects sit in a row at the top-left of the map, out of the way of the layout.
+        int slot = 0;
+        (int, int) Slot() => (Tile + Tile * slot++, Tile);
+
+        int details = Add(Point("LevelDetails", "LevelDetails", Slot(), Class("LevelDetails", new JsonObject
+        {
+            ["currentMapName"] = room.MapName, ["currentSceneName"] = room.Name, ["currentLevelNum"] = room.Number,
+        })));
+        Add(Point("LocalFadeCanvas", "LocalFadeCanvas", Slot()));
+        Add(Point("ObjectPool", "ObjectPool", Slot()));
+        int canvas = Add(Point("Canvas", "Canvas", Slot()));
+        int heroId = Add(Point("Hero", "Hero", (hx, hy)));
+        var entries = room.Marks.Where(m => m.Kind == MarkKind.Entry).Select(m => m.Name).ToList();
+        Add(Point("HeroesManager", "HeroesManager", Slot(), Class("HeroesManager", new JsonObject
+        {
+            ["hero"] = heroId, ["positions"] = string.Join(", ", entries),
+        })));
+        var cut = Point("CutManager", "CutManager", Slot(), Class("CutsceneManager", new JsonObject
+        {
+            ["gui"] = canvas, ["hero"] = heroId, ["level"] = details,
+        }));
+        if (room.CutsceneText.Length > 0)
+        {
+            var props = (JsonArray)cut["properties"];
+            props.Add(Class("CutsceneCanvas/Cutscene/Picture/UIImage", new JsonObject { ["sprite"] = room.CutscenePicture }, "UIImage"));
+            props.Add(Class("CutsceneCanvas/DialogBox/CutsceneBehavior", new JsonObject { ["textFile"] = room.CutsceneText }, "CutsceneBehavior"));
+            props.Add(Class("CutsceneCanvas/DialogBox/CutsceneIconSwitcher", new JsonObject { ["switchPos"] = room.CutsceneIcons }, "CutsceneIconSwitcher"));
+        }
+        Add(cut);
+        Add(Point("Main Camera", "MainCamera", (hx, hy)));
+
+        int width = room.Width * Tile;
+        int bandTop = room.BackdropRow * Tile;
+        Add(Point("Background", "RoomBackground", (0, bandTop),
+            Class("Far/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture"),
+            Class("Near/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture")));
+        int strip = 0;
+        for (int top = bandTop; top > 0; top -= SkyStrip)
+        {
+            int h = Math.Min(SkyStrip, top);
+            Add(Point($"Sky_{strip++}", "", (0, top - h), Class("ScrollingTexture", new JsonObject
+            {
+                ["size"] = Vec(width, h), ["sortingLayer"] = "Background", ["sprite"] = "bg_alpha_far:main_0",
+            })));
+        }
+
+        foreach (var m in room.Marks)
+        {
+            var cells = room.CellsOf(m.Letter).ToList();
+            switch (m.Kind)
+            {
+                case MarkKind.Entry:
+                case MarkKind.Spot:
+                    if (cells.Count != 1) throw new LayoutException($"{room.File}: the mark '{m.Letter}' ({m.Name}) is one cell, found {cells.Count}");
+                    Add(Point(m.Name, "", Feet(cells[0])));
+                    break;
+                case MarkKind.Gate:
+                    int x0 = cells.Min(c => c.x), x1 = cells.Max(c => c.x), y0 = cells.Min(c => c.y), y1 = cells.Max(c => c.y);
+                    if (cells.Count != (x1 - x0 + 1) * (y1 - y0 + 1))
+                        throw new LayoutException($"{room.File}: the gate '{m.Letter}' must fill a rectangle of cells");
+                    Add(new JsonObject
+                    {
+                        ["height"] = (y1 - y0 + 1) * Tile, ["name"] = m.Name,
+                        ["properties"] = Props(
+                            Class("BoxCollider", new JsonObject { ["isTrigger"] = true }),
+                            Class("GateBehavior", new JsonObject { ["manualLeft"] = m.ArriveLeft, ["nextLevelName"] = m.Room, ["nextLevelPosition"] = m.RoomEntry }),
+                            Str("layer", "Triggers")),
+                        ["rotation"] = 0, ["type"] = "", ["visible"] = true,
+                        ["width"] = (x1 - x0 + 1) * Tile, ["x"] = x0 * Tile, ["y"] = y0 * Tile,
+                    });
+                    break;
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The point of a cell where feet stand: the middle of its bottom edge (editor coordinates, y down).</summary>
+    private static (int, int) Feet((int x, int y) cell) => (cell.x * Tile + Tile / 2, (cell.y + 1) * Tile);
+
+    private static JsonObject Point(string name, string type, (int x, int y) at, params JsonObject[] properties)
+    {
+        var o = new JsonObject { ["height"] = 0, ["name"] = name, ["point"] = true };
+        if (properties.Length > 0) o["properties"] = Props(properties);
+        o["rotation"] = 0;
+        o["type"] = type;
+        o["visible"] = true;
+        o["width"] = 0;
+        o["x"] = at.x;
+        o["y"] = at.y;
+        return o;
+    }
+
+    private static JsonObject Class(string name, JsonObject value, string type = null) =>
+        new() { ["name"] = name, ["propertytype"] = type ?? name, ["type"] = "class", ["value"] = value };
+
+    private static JsonObject Str(string name, string value) => new() { ["name"] = name, ["type"] = "string", ["value"] = value };
+
+    private static JsonObject Int(string name, int value) => new() { ["name"] = name, ["type"] = "int", ["value"] = value };
+
+    private static JsonObject Vec(int x, int y) => new() { ["x"] = x, ["y"] = y };
+
+    private static JsonArray Props(params JsonObject[] items) => new(items);
+}

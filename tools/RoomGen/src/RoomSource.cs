@@ -1,0 +1,146 @@
+namespace RoomGen;
+
+/// <summary>A fault in a layout file; the message names the file and line.</summary>
+public sealed class LayoutException : Exception
+{
+    public LayoutException(string message) : base(message) { }
+}
+
+/// <summary>What a marked cell of the solid grid stands for.</summary>
+public enum MarkKind { Hero, Entry, Spot, Gate }
+
+/// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
+/// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.</remarks>
+public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room = null, string RoomEntry = null, bool ArriveLeft = false);
+
+/// <summary>
+/// One room's layout as read from <c>rooms/NAME.txt</c>: the header lines, then three grids of the same
+/// size — solid (ground, walls, one-way platforms and the marked cells), decor (pipes, lights, screens)
+/// and back (the tinted back wall). Row 0 is the top row, as in the map editor.
+/// </summary>
+public sealed class RoomSource
+{
+    public string File { get; private set; }
+    public string Name { get; private set; }
+    public string MapName { get; private set; }
+    public int Number { get; private set; }
+    public string WorldFile { get; private set; }
+    public int WorldX { get; private set; }
+    public int WorldY { get; private set; }
+    public int BackdropRow { get; private set; }
+    public string CutsceneText { get; private set; } = "";
+    public string CutscenePicture { get; private set; } = "";
+    public string CutsceneIcons { get; private set; } = "";
+    public string BackTint { get; private set; } = "#ff58607a";
+    public List<Mark> Marks { get; } = new();
+    public string[] Solid { get; private set; }
+    public string[] Decor { get; private set; }
+    public string[] Back { get; private set; }
+
+    public int Width => Solid[0].Length;
+    public int Height => Solid.Length;
+
+    public Mark MarkOf(char c) => Marks.FirstOrDefault(m => m.Letter == c);
+
+    public static RoomSource Load(string path)
+    {
+        var lines = System.IO.File.ReadAllLines(path);
+        var r = new RoomSource { File = path };
+        string Where(int i) => $"{path}:{i + 1}";
+
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var w = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            void Need(int n)
+            {
+                if (w.Length != n) throw new LayoutException($"{Where(i)}: '{w[0]}' takes {n - 1} value(s): \"{line}\"");
+            }
+            int Int(string s)
+            {
+                if (!int.TryParse(s, out int v)) throw new LayoutException($"{Where(i)}: '{s}' is not a whole number");
+                return v;
+            }
+            char Letter(string s)
+            {
+                if (s.Length != 1 || !char.IsLetter(s[0])) throw new LayoutException($"{Where(i)}: a mark is one letter, not '{s}'");
+                if (r.MarkOf(s[0]) != null) throw new LayoutException($"{Where(i)}: the mark '{s}' is declared twice");
+                return s[0];
+            }
+            switch (w[0])
+            {
+                case "room": Need(2); r.Name = w[1]; break;
+                case "area": Need(3); r.MapName = w[1]; r.Number = Int(w[2]); break;
+                case "world": Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
+                case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
+                case "tint": Need(2); r.BackTint = w[1]; break;
+                case "cutscene":
+                    if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: 'cutscene' takes TEXT PICTURE [ICON-PAGES]");
+                    r.CutsceneText = w[1];
+                    r.CutscenePicture = w[2];
+                    r.CutsceneIcons = w.Length == 4 ? w[3] : "";
+                    break;
+                case "hero": Need(2); r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Hero, "Hero")); break;
+                case "entry": Need(3); r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Entry, w[2])); break;
+                case "spot": Need(3); r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Spot, w[2])); break;
+                case "gate":
+                    Need(5);
+                    if (w[4] != "left" && w[4] != "right") throw new LayoutException($"{Where(i)}: a gate's arrival facing is 'left' or 'right', not '{w[4]}'");
+                    r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Gate, $"Gate_{w[2]}", w[2], w[3], w[4] == "left"));
+                    break;
+                case "solid": r.Solid = Grid(lines, ref i, path); break;
+                case "decor": r.Decor = Grid(lines, ref i, path); break;
+                case "back": r.Back = Grid(lines, ref i, path); break;
+                default: throw new LayoutException($"{Where(i)}: unknown line \"{line}\"");
+            }
+        }
+
+        if (r.Name == null) throw new LayoutException($"{path}: no 'room' line");
+        if (r.MapName == null) throw new LayoutException($"{path}: no 'area' line");
+        if (r.WorldFile == null) throw new LayoutException($"{path}: no 'world' line");
+        if (r.Solid == null) throw new LayoutException($"{path}: no 'solid' grid");
+        if (r.Marks.Count(m => m.Kind == MarkKind.Hero) != 1) throw new LayoutException($"{path}: a room has one 'hero' line");
+        r.Decor ??= Enumerable.Repeat(new string('.', r.Width), r.Height).ToArray();
+        r.Back ??= Enumerable.Repeat(new string('.', r.Width), r.Height).ToArray();
+        foreach (var (grid, label) in new[] { (r.Solid, "solid"), (r.Decor, "decor"), (r.Back, "back") })
+        {
+            if (grid.Length != r.Height) throw new LayoutException($"{path}: the {label} grid has {grid.Length} rows, the solid grid {r.Height}");
+            for (int y = 0; y < grid.Length; y++)
+                if (grid[y].Length != r.Width)
+                    throw new LayoutException($"{path}: row {y} of the {label} grid is {grid[y].Length} wide, the map {r.Width}");
+        }
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+            {
+                char c = r.Solid[y][x];
+                if (c is '#' or '%' or '=' or '.') continue;
+                if (r.MarkOf(c) == null) throw new LayoutException($"{path}: the solid grid has '{c}' at column {x}, row {y}, which no line declares");
+            }
+        foreach (var m in r.Marks)
+            if (!r.Solid.Any(row => row.Contains(m.Letter))) throw new LayoutException($"{path}: the mark '{m.Letter}' ({m.Name}) is not in the solid grid");
+        return r;
+    }
+
+    /// <summary>The rows after a grid's keyword, up to the line 'end'.</summary>
+    private static string[] Grid(string[] lines, ref int i, string path)
+    {
+        int start = i;
+        var rows = new List<string>();
+        for (i++; i < lines.Length; i++)
+        {
+            var row = lines[i].Trim();
+            if (row == "end") return rows.ToArray();
+            rows.Add(row);
+        }
+        throw new LayoutException($"{path}:{start + 1}: the grid has no 'end' line");
+    }
+
+    /// <summary>The cells carrying a mark, as (column, row).</summary>
+    public IEnumerable<(int x, int y)> CellsOf(char letter)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (Solid[y][x] == letter) yield return (x, y);
+    }
+}
