@@ -58,15 +58,6 @@ public class LineCastTests
     }
 
     [Fact]
-    public void An_unknown_layer_name_is_reported_and_hits_nothing()
-    {
-        using var log = new LogCapture();
-        var e = Corridor();
-        Assert.False(e.Physics.LineCast(new Vector2(0, 0), new Vector2(100, 0), "Plattforms"));
-        Assert.True(log.Has("'Plattforms'", "Platforms"));
-    }
-
-    [Fact]
     public void Overlap_queries_honour_layers_and_trigger_areas()
     {
         var e = Corridor();

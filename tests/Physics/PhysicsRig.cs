@@ -26,6 +26,15 @@ internal static class PhysicsRig
         for (int i = 0; i < steps; i++) engine.RunFrame(GameTime.PhysicsStep);
     }
 
+    /// <summary>A content folder holding only a physics settings file (or none).</summary>
+    public static Content ContentWith(string json)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "heliox-physics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "settings"));
+        if (json != null) File.WriteAllText(Path.Combine(root, "settings", "physics.json"), json);
+        return new Content(root);
+    }
+
     /// <summary>A static box (a wall, a floor, a zone) centred at <paramref name="centre"/>.</summary>
     public static SceneObject Block(string name, Vector2 centre, Vector2 size, int layer, bool trigger = false)
     {
@@ -59,13 +68,20 @@ internal static class PhysicsRig
     }
 }
 
-/// <summary>Collects log lines while it lives (the log is shared by every test, so look for your own lines).</summary>
+/// <summary>Collects log lines while it lives (and passes them on); use it in the <see cref="PhysicsLogLines"/> collection.</summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly Action<string> previous = Log.Sink;
     public readonly List<string> Lines = new();
 
-    public LogCapture() { Log.Sink = l => { lock (Lines) Lines.Add(l); }; }
+    public LogCapture()
+    {
+        Log.Sink = l =>
+        {
+            lock (Lines) Lines.Add(l);
+            previous?.Invoke(l);
+        };
+    }
 
     public bool Has(params string[] parts)
     {

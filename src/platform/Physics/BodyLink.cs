@@ -56,6 +56,7 @@ internal sealed class BodyLink
     private Vector2 lastPosition;
     private float lastRotation;
 
+    private bool reportedBadPlace, reportedBadMass;
     private BodyKind appliedKind;
     private float appliedMass = float.NaN, appliedGravityScale = float.NaN, appliedDrag = float.NaN;
     private bool appliedFreeze, appliedSimulated = true;
@@ -163,7 +164,16 @@ internal sealed class BodyLink
             body.FixedRotation = appliedFreeze;
             massChanged = true;
         }
-        if (rb.mass != appliedMass) { appliedMass = rb.mass; massChanged = true; }
+        if (rb.mass != appliedMass)
+        {
+            appliedMass = rb.mass;
+            massChanged = true;
+            if (!(appliedMass > 0) || !float.IsFinite(appliedMass))
+            {
+                if (!reportedBadMass) Log.Warn($"Rigidbody on '{PhysicsWorld.PathOf(frame)}' has mass {appliedMass}; a mass must be above 0, so it weighs almost nothing");
+                reportedBadMass = true;
+            }
+        }
         if (massChanged) ApplyMass();
         if (rb.gravityScale != appliedGravityScale)
         {
@@ -213,6 +223,15 @@ internal sealed class BodyLink
 
         Vector2 position = frame.Position;
         float rotation = frame.Rotation;
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(rotation))
+        {
+            if (!reportedBadPlace)
+            {
+                reportedBadPlace = true;
+                Log.Warn($"'{PhysicsWorld.PathOf(frame)}' was moved to {position} turned {rotation}°, which is not a number; its body stays where it was");
+            }
+            return;
+        }
         Vector2 bodyPosition = world.ToUnits(body.Position);
         float bodyRotation = body.Rotation * (180f / MathF.PI);
 

@@ -48,6 +48,12 @@ public sealed class BoxCollider : Collider
             Put(frame, into, ref n, l, b); Put(frame, into, ref n, r, b);
             Put(frame, into, ref n, r, t); Put(frame, into, ref n, l, t);
         }
+        for (int i = 0; i < n; i++)
+            if (!float.IsFinite(into[i]))
+            {
+                problem = $"lies at a place that is not a number (its object is at {Owner.Position})";
+                return -1;
+            }
         if (MakeCounterClockwise(into, n) < 1e-6f)
         {
             problem = "is squashed flat by its object's scale";

@@ -23,6 +23,11 @@ public sealed class CircleCollider : Collider
             return -1;
         }
         var c = frame.ToBody(Owner.LocalToWorld(offset));
+        if (!float.IsFinite(c.X) || !float.IsFinite(c.Y))
+        {
+            problem = $"lies at a place that is not a number (its object is at {Owner.Position})";
+            return -1;
+        }
         Grow(ref into, 3);
         into[0] = c.X;
         into[1] = c.Y;

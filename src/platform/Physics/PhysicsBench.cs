@@ -37,9 +37,12 @@ public static class PhysicsBench
     public const float Tile = 16f;
 
     /// <summary>Adds the bench scene's objects to <paramref name="engine"/>'s scene.</summary>
-    public static void Build(Engine engine, bool mergeTiles)
+    public static void Build(Engine engine, bool mergeTiles) => Build(engine.Scene, mergeTiles);
+
+    /// <summary>Adds the bench scene's objects to a scene (for a room built in code: <c>rooms.Add("bench_physics", s => PhysicsBench.Build(s, true))</c>).</summary>
+    public static void Build(Scene scene, bool mergeTiles)
     {
-        var scene = engine.Scene;
+        var engine = scene.Engine;
         int platforms = Math.Max(0, engine.Physics.Layers.Has("Platforms") ? engine.Physics.Layers.Index("Platforms") : 0);
         int rows = FloorDepth + WallHeight;
         // Row 0 is the top of the pit's walls; the floor is the bottom FloorDepth rows.

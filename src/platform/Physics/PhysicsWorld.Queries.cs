@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
     private LineHit Cast(Vector2 from, Vector2 to, int layerMask)
     {
-        if (layerMask == 0) return default;
+        if (layerMask == 0 || !Finite(from, "line cast") || !Finite(to, "line cast")) return default;
         var start = PointQuery(from, layerMask, false);
         if (start != null)
         {
@@ -85,7 +85,21 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The collider of the layers in the mask that contains the point (world units), or null.</summary>
     public Collider OverlapPoint(Vector2 point, int layerMask, bool includeTriggers = false) =>
-        layerMask == 0 ? null : PointQuery(point, layerMask, includeTriggers);
+        layerMask == 0 || !Finite(point, "point query") ? null : PointQuery(point, layerMask, includeTriggers);
+
+    private bool reportedBadQuery;
+
+    /// <summary>Queries at places that are not numbers find nothing (reported once per world: a caller has a bug).</summary>
+    private bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        if (!reportedBadQuery)
+        {
+            reportedBadQuery = true;
+            Log.Warn($"a {what} was asked at {v}, which is not a number; it finds nothing");
+        }
+        return false;
+    }
 
     private Collider PointQuery(Vector2 point, int layerMask, bool includeTriggers)
     {
@@ -121,7 +135,7 @@ public sealed partial class PhysicsWorld
     public int OverlapBoxAll(Vector2 center, Vector2 size, int layerMask, List<Collider> into, bool includeTriggers = false)
     {
         float hw = MathF.Abs(size.X) * 0.5f * toMetres, hh = MathF.Abs(size.Y) * 0.5f * toMetres;
-        if (layerMask == 0 || !(hw > 0) || !(hh > 0)) return 0;
+        if (layerMask == 0 || !(hw > 0) || !(hh > 0) || !float.IsFinite(hw + hh) || !Finite(center, "box query")) return 0;
         if (queryBox == null || size != queryBoxSize)
         {
             queryBox = new PolygonShape(PolygonTools.CreateRectangle(hw, hh), 0f);

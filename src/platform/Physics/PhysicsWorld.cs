@@ -416,7 +416,11 @@ public sealed partial class PhysicsWorld
     private void BuildShape(Collider c)
     {
         var link = c.link;
-        var frame = new BodyFrame(link.frame.Position, link.frame.Rotation, toMetres);
+        var at = link.frame.Position;
+        float turn = link.frame.Rotation;
+        // An object moved to a place that is not a number keeps its old shape (its body reports the move).
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(turn)) return;
+        var frame = new BodyFrame(at, turn, toMetres);
         int n = c.WriteShape(frame, ref scratchShape, out string problem);
         c.RememberShapeFields();
         if (problem != null && !c.reported)

@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     public bool simulated = true;
 
     internal BodyLink link;
+    private bool reportedBadValue;
     /// <summary>Velocity kept while the body is out of the world (units per second).</summary>
     internal Vector2 storedVelocity;
     internal float storedAngularVelocity;
@@ -44,6 +45,7 @@ public sealed class Rigidbody : Behaviour
         get => link != null ? link.Velocity : storedVelocity;
         set
         {
+            if (!Finite(value, "a velocity")) return;
             storedVelocity = value;
             if (link != null) link.Velocity = value;
         }
@@ -55,6 +57,7 @@ public sealed class Rigidbody : Behaviour
         get => link != null ? link.AngularVelocity : storedAngularVelocity;
         set
         {
+            if (!Finite(new Vector2(value, 0), "a spin")) return;
             storedAngularVelocity = value;
             if (link != null) link.AngularVelocity = value;
         }
@@ -84,16 +87,37 @@ public sealed class Rigidbody : Behaviour
     /// Pushes the body with a force (mass × units per second squared) during the next physics step:
     /// its velocity changes by <c>force × step ÷ mass</c>, so (0, 7500) on a mass of 1 adds 150 units/s up.
     /// </summary>
-    public void AddForce(Vector2 force) => link?.AddForce(force);
+    public void AddForce(Vector2 force)
+    {
+        if (Finite(force, "a force")) link?.AddForce(force);
+    }
 
     /// <summary>Changes the velocity at once by <c>impulse ÷ mass</c> (impulse in mass × units per second).</summary>
-    public void AddImpulse(Vector2 impulse) => link?.AddImpulse(impulse);
+    public void AddImpulse(Vector2 impulse)
+    {
+        if (Finite(impulse, "an impulse")) link?.AddImpulse(impulse);
+    }
 
     /// <summary>
     /// Moves the body to <paramref name="position"/> (world units) over the next physics step, sweeping it there so
     /// it pushes what lies in the way; its own velocity is kept. For moving kinematic bodies by code.
     /// </summary>
-    public void MovePosition(Vector2 position) => link?.MoveTo(position);
+    public void MovePosition(Vector2 position)
+    {
+        if (Finite(position, "a position")) link?.MoveTo(position);
+    }
+
+    /// <summary>A value that is not a number would spread through the whole simulation: it is refused (reported once per body).</summary>
+    private bool Finite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        if (!reportedBadValue)
+        {
+            reportedBadValue = true;
+            Log.Warn($"Rigidbody on '{(Owner != null ? PhysicsWorld.PathOf(Owner) : "?")}' was given {what} of {v}, which is not a number; it is ignored");
+        }
+        return false;
+    }
 
     protected internal override void OnEnabled() => Engine.Physics.AttachBody(this);
 
