@@ -23,7 +23,7 @@ public sealed class KeyTriggerBehavior : Behaviour
 {
     /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
     public SceneObject variables;
-    /// <summary>The object carrying the notification cutscene.</summary>
+    /// <summary>The object carrying the notification cutscene; the room's "CutManager" when empty.</summary>
     public SceneObject cutscene;
     /// <summary>The lock object.</summary>
     public SceneObject locked;
@@ -62,6 +62,7 @@ public sealed class KeyTriggerBehavior : Behaviour
         if (record == null || !Flags(record, out bool owned, out bool open)) return;
         if (!owned)
         {
+            if (!Lookup.IsSet(cutscene)) cutscene = Find("CutManager");
             cutscene?.Get<CutsceneManager>()?.showNotification();
             return;
         }

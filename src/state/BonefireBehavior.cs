@@ -45,26 +45,9 @@ public sealed class BonefireBehavior : Behaviour
     private bool nearChest;
     private bool unlocked;
     private bool firstEnable = true;
-    private UIButton wiredButton;
 
     /// <summary>The bonfire burns.</summary>
     public bool Activated => activated;
-
-    protected override void OnCreate()
-    {
-        // The room data cannot carry a button's calls: a button without any is wired to activateBonefire here.
-        var control = button?.GetInChildren<UIButton>();
-        if (control != null && control.onClick.Count == 0)
-        {
-            wiredButton = control;
-            control.Clicked += activateBonefire;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (wiredButton != null) wiredButton.Clicked -= activateBonefire;
-    }
 
     protected override void OnEnabled()
     {
@@ -106,7 +89,7 @@ public sealed class BonefireBehavior : Behaviour
         if (!Lookup.IsSet(hero)) hero = Find("Hero");
         hero?.Get<PlayerMovement>()?.HoldHero();
         if (!Lookup.IsSet(gui)) gui = Find("Canvas");
-        gui?.Send("hideAll");
+        gui?.Get<gameOverBehavior>()?.hideAll();
         if (name == "door_trig_1")
         {
             var record = Record();

@@ -40,26 +40,9 @@ public sealed class SaveGameBehavior : Behaviour
     private SceneObject mapBtn;
     private HeroVariables record;
     private bool firstEnable = true;
-    private UIButton wiredButton;
 
     /// <summary>The hero is inside the trigger area.</summary>
     public bool NearStatue => nearStatue;
-
-    protected override void OnCreate()
-    {
-        // The room data cannot carry a button's calls: a save button without any is wired to SaveGame here.
-        var control = button?.GetInChildren<UIButton>();
-        if (control != null && control.onClick.Count == 0)
-        {
-            wiredButton = control;
-            control.Clicked += SaveGame;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (wiredButton != null) wiredButton.Clicked -= SaveGame;
-    }
 
     protected override void OnEnabled()
     {
@@ -106,7 +89,7 @@ public sealed class SaveGameBehavior : Behaviour
         if (hv == null) return;
         var movement = Hero()?.Get<PlayerMovement>();
         if (movement != null) movement.onhold = true;
-        Gui()?.Send("hideAll");
+        Gui()?.Get<gameOverBehavior>()?.hideAll();
         button?.SetActive(false);
         sign?.SetActive(true);
         effect?.SetActive(true);
@@ -132,7 +115,7 @@ public sealed class SaveGameBehavior : Behaviour
         var movement = Hero()?.Get<PlayerMovement>();
         if (movement != null) movement.onhold = false;
         var hv = Lookup.Record(Scene);
-        if (hv != null && hv.mobileUI) Gui()?.Send("showUIStuff");
+        if (hv != null && hv.mobileUI) Gui()?.Get<MobileBehavior>()?.showUIStuff();
         if (nearStatue)
         {
             button?.SetActive(true);
