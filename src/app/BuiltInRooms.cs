@@ -25,7 +25,7 @@ public static class BuiltInRooms
         var tile = content.GetSprite("tiles_alpha:tile_1");
         for (int i = 0; i < ScreenSize.Width / 16; i++)
         {
-            var t = new SceneObject("FloorTile") { LocalPosition = new Vector2(i * 16, 0) };
+            var t = new SceneObject("FloorTile") { LocalPosition = new Vector2(i * 16, 16) }; // pivot at the top-left: the row fills y 0..16
             t.AddBehaviour(new SpriteRenderer { sprite = tile });
             t.AttachTo(floor);
         }
