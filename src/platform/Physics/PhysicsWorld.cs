@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
 
     static PhysicsWorld()
     {
-        // Continuous collision allocates on every step; our fast things (shots) are short and use casts.
+        // Continuous collision allocates on every step, so it stays off: check small fast things with line casts.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
     }
 
@@ -114,9 +114,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairs => contacts.Count;
 
-    /// <summary>Steps run and the time they took (simulation and contact delivery), for benchmarks.</summary>
+    /// <summary>Physics steps run so far.</summary>
     public long StepsRun { get; private set; }
 
+    /// <summary>Time spent in those steps (simulation and contact delivery), for benchmarks.</summary>
     public TimeSpan StepTime => TimeSpan.FromSeconds(stepTicks / (double)Stopwatch.Frequency);
 
     private long stepTicks;
