@@ -25,6 +25,12 @@ public sealed class AnimationBreaker : Behaviour
     public void hideWhipEffect() => Owner.SetActive(false);
     public void hideEffect() => Owner.SetActive(false);
 
+    /// <summary>Hands the effect back to the pool as a hit flash; without an "ObjectPool" it stays as it is.</summary>
+    public void hideEffectInPool() => Find("ObjectPool")?.Get<ObjectPool>()?.disableArrowEffect(Owner);
+
+    /// <summary>Hands the effect back to the pool as a sphere flash; without an "ObjectPool" it stays as it is.</summary>
+    public void hideOrbEffectInPool() => Find("ObjectPool")?.Get<ObjectPool>()?.disableSphereEffect(Owner);
+
     public void destroyEffect() => Scene.Destroy(Owner);
 
     private void SetState(int value) => animator?.SetInt("AnimState", value);

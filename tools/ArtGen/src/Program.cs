@@ -43,6 +43,7 @@ Fx.Build(src, output, font);
 Title.Build(src, output, font);
 Story.Build(output);
 Anims.Build(output);
+Combat.Build(output);
 Props.Build(src, output, font);
 if (previewDir != null) Previews.Scenes(output);
 

@@ -1,0 +1,47 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The life timer of a pooled blood piece: 2 s after it appears it goes back to the room's pool
+/// (<see cref="ObjectPool.disableBloodDebris"/>), or destroys itself when there is no pool.
+///
+/// Lifecycle: when first enabled it looks up "ObjectPool" and starts the timer; the pool calls
+/// <see cref="restartLifeCicle"/> each time it takes the piece again. Switching the piece off ends the timer.
+/// At the end of the timer a pool that was missing is looked for once more.
+/// </summary>
+public sealed class BloodBehavior : Behaviour
+{
+    /// <summary>How long a piece stays out, in seconds.</summary>
+    public const float LifeSeconds = 2f;
+
+    public SceneObject pool;
+
+    private PoolCache poolCache;
+    private Routine life;
+    private bool enabledOnce;
+
+    protected override void OnEnabled()
+    {
+        if (enabledOnce) return;
+        enabledOnce = true;
+        pool = Find("ObjectPool");
+        restartLifeCicle();
+    }
+
+    /// <summary>Starts the 2 s life timer again from now.</summary>
+    public void restartLifeCicle()
+    {
+        life?.Stop();
+        life = StartRoutine(lifeCicle());
+    }
+
+    private IEnumerator<Wait> lifeCicle()
+    {
+        yield return Wait.Seconds(LifeSeconds);
+        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        var p = poolCache.Of(pool);
+        if (p != null) p.disableBloodDebris(Owner);
+        else Scene.Destroy(Owner);
+    }
+}

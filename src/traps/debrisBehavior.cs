@@ -1,0 +1,42 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The end of an explosion or a piece of debris, bound to the end of its animation (an animation event; no
+/// code calls it): a pooled explosion (<see cref="tag"/> "explosion") goes back to the room's pool, anything
+/// else — or an explosion in a room without a pool — is destroyed.
+///
+/// Lifecycle: looks up "ObjectPool" when first enabled and again whenever it is missing.
+/// </summary>
+public sealed class debrisBehavior : Behaviour
+{
+    public SceneObject pool;
+    /// <summary>"explosion" for pooled explosions; anything else is destroyed at the end.</summary>
+    public string tag = "";
+
+    private bool enabledOnce;
+
+    protected override void OnEnabled()
+    {
+        if (enabledOnce) return;
+        enabledOnce = true;
+        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+    }
+
+    /// <summary>Hands the object back to the pool, or destroys it.</summary>
+    public void addToPoolImmediate()
+    {
+        if (tag == "explosion")
+        {
+            if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+            var p = Lookup.IsSet(pool) ? pool.Get<ObjectPool>() : null;
+            if (p != null)
+            {
+                p.disableExplosionDebris(Owner);
+                return;
+            }
+        }
+        Scene.Destroy(Owner);
+    }
+}
