@@ -66,12 +66,15 @@ public class CommandLineTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir["bad.txt"], "1 Horizontal 1\n2 key:Nope 1\n");
+        Directory.CreateDirectory(Path.Combine(dir["content"], "rooms"));
+        File.WriteAllText(Path.Combine(dir["content"], "rooms", "broken.tmj"), "{ \"width\": ");
         var cases = new (string[] args, string message)[]
         {
             (new[] { "--room", "no_such_room" }, "there is no room named 'no_such_room'"),
             (new[] { "--input", dir["missing.txt"] }, "cannot read input script '" + dir["missing.txt"] + "'"),
             (new[] { "--input", dir["bad.txt"] }, dir["bad.txt"] + ":2: unknown key 'Nope'"),
             (new[] { "--content", dir["nowhere"] }, "the content folder '" + dir["nowhere"] + "' does not exist"),
+            (new[] { "--content", dir["content"], "--room", "broken" }, "cannot load room 'broken': rooms/broken.tmj"),
             (new[] { "--trace", Path.Combine(dir["nowhere"], "t.jsonl") }, "cannot create the trace"),
         };
         foreach (var (args, message) in cases)
