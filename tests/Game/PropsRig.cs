@@ -126,6 +126,15 @@ public static class PropsRig
             Keys.Held.Remove(key);
         }
 
+        /// <summary>Touches the screen at <paramref name="at"/> for one frame and lets go on the next.</summary>
+        public void Touch(Vector2 at)
+        {
+            Keys.Pointer = at;
+            Run(1);
+            Keys.Pointer = null;
+            Run(1);
+        }
+
         /// <summary>Presses a key for one frame and lets it go on the next.</summary>
         public void Tap(Key key)
         {
@@ -136,14 +145,19 @@ public static class PropsRig
         }
     }
 
-    /// <summary>The keys held down this frame.</summary>
+    /// <summary>The keys held down this frame, and the pointer (screen pixels of the 256 × 144 view) while it is down.</summary>
     public sealed class HeldKeys : IInputSource
     {
         public readonly HashSet<Key> Held = new();
+        public Vector2? Pointer;
 
         public void Read(long frame, RawInput into)
         {
             foreach (var k in Held) into.Keys[(int)k] = true;
+            if (Pointer is not { } p) return;
+            into.PointerHeld = true;
+            into.PointerX = p.X;
+            into.PointerY = p.Y;
         }
     }
 }
