@@ -10,7 +10,8 @@ namespace Heliox.Game;
 /// Lifecycle: at creation it looks the record up by "HeroVariables" (and again whenever an operation needs it
 /// while it has none: in the title room the record may wake after this object) and reads the web addresses
 /// (<see cref="WebLinks"/>). New game and continue do nothing until a record exists; both go to the saved room
-/// through the room's "LocalFadeCanvas".
+/// through the room's "LocalFadeCanvas". Once a new game, a continue or the prologue is under way, the room is
+/// being left and further presses of those three are ignored.
 /// </summary>
 public sealed class StartGame : Behaviour
 {
@@ -33,6 +34,8 @@ public sealed class StartGame : Behaviour
 
     private HeroVariables record;
     private WebLinks links;
+    /// <summary>A new game, a continue or the prologue is under way: further choices are ignored, so one press makes one room change.</summary>
+    private bool leaving;
 
     protected override void OnCreate()
     {
@@ -45,7 +48,9 @@ public sealed class StartGame : Behaviour
     {
         optionsPannel?.SetActive(false);
         confirmPannel?.SetActive(false);
-        Record()?.StartNewGame();
+        if (leaving || Record() is not { } r) return;
+        leaving = true;
+        r.StartNewGame();
     }
 
     /// <summary>
@@ -73,7 +78,12 @@ public sealed class StartGame : Behaviour
     }
 
     /// <summary>Continues from the last save (a new game when there is none).</summary>
-    public void ContinueGame() => Record()?.ContinueGame();
+    public void ContinueGame()
+    {
+        if (leaving || Record() is not { } r) return;
+        leaving = true;
+        r.ContinueGame();
+    }
 
     /// <summary>Opens the options panel with the selection on <see cref="optionsBtnHighlight"/> and the switches as they stand.</summary>
     public void ShowOptions()
@@ -91,7 +101,8 @@ public sealed class StartGame : Behaviour
     public void proceedToLVLOne()
     {
         var fading = Find("FadeCanvas")?.Get<Fading>();
-        if (fading == null) return;
+        if (fading == null || leaving) return;
+        leaving = true;
         fading.nextLevelName = "scene_00";
         fading.FadeIn();
     }
