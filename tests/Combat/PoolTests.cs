@@ -122,4 +122,85 @@ public class PoolTests
         Assert.Equal(new[] { bomb }, rig.Pool.spherePool);
         Assert.Same(rig.Pool.Owner, bomb.Parent);
     }
+
+    /// <summary>Stands in for the sphere bomb's and the flame's own movers: counts the pool's resets.</summary>
+    private sealed class ResetProbe : Behaviour
+    {
+        public int restarts, resets;
+        public void restartLifeCicle() => restarts++;
+        public void resetProjectile() => resets++;
+    }
+
+    private static SceneObject ProbeTemplate(string name)
+    {
+        var t = new SceneObject(name) { Layer = Layers.Index("Effects") };
+        t.AddBehaviour(new Rigidbody { freezeRotation = true });
+        t.AddBehaviour(new CircleCollider { radius = 2 });
+        t.AddBehaviour(new ResetProbe());
+        return t;
+    }
+
+    [Fact]
+    public void Sphere_bombs_a_new_one_goes_right_a_reused_one_either_way_a_double_throw_goes_right_then_left()
+    {
+        var at = Marker("At", 100, 60);
+        var rig = CombatRig.Start(new[] { at });
+        var pool = rig.Pool;
+        pool.sphere = ProbeTemplate("Bomb");
+
+        pool.createSphereProjectile(at);
+        var bomb = Assert.Single(rig.All("Bomb"));
+        Assert.Same(pool.Owner, bomb.Parent);
+        rig.Run(2);
+        Assert.True(bomb.Get<Rigidbody>().Velocity.X > 0);
+
+        var sides = new HashSet<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            pool.disableSphereProjectile(bomb);
+            pool.createSphereProjectile(at);
+            rig.Run(2);
+            sides.Add(Math.Sign(bomb.Get<Rigidbody>().Velocity.X));
+        }
+        Assert.Equal(new HashSet<int> { -1, 1 }, sides);
+        Assert.Equal(20, bomb.Get<ResetProbe>().restarts);
+        Assert.Single(rig.All("Bomb"));
+
+        pool.disableSphereProjectile(bomb);
+        pool.createDoubleSphereProjectile(at);
+        var both = rig.Active("Bomb");
+        Assert.Equal(2, both.Count);
+        Assert.Same(bomb, both[0]); // taken from the list first, the new copy second
+        rig.Run(2);
+        Assert.True(both[0].Get<Rigidbody>().Velocity.X > 0);
+        Assert.True(both[1].Get<Rigidbody>().Velocity.X < 0);
+
+        rig.Run(30); // the flashes of the returns have played
+        var last = both[1].Position;
+        pool.createExplosionEffect(both[1]);
+        rig.Run(1);
+        Assert.True(both[1].IsDestroyed);
+        Assert.Equal(last, Assert.Single(rig.Active("SphereFlash")).Position);
+    }
+
+    [Fact]
+    public void Both_flame_looks_share_one_list_and_a_reused_flame_keeps_the_look_it_was_made_with()
+    {
+        var at = Marker("At", 100, 60);
+        var rig = CombatRig.Start(new[] { at });
+        var pool = rig.Pool;
+        pool.flame = ProbeTemplate("Flame");
+        pool.flameAlternate = ProbeTemplate("BlueFlame");
+
+        pool.createFlameProjectile(at, at);
+        var flame = Assert.Single(rig.All("Flame"));
+        Assert.Equal(0, flame.Get<ResetProbe>().resets); // a fresh copy is not reset
+        pool.disableFlameProjectile(flame);
+        pool.createAlterFlameProjectile(at, at);
+        Assert.True(flame.ActiveSelf);
+        Assert.Empty(rig.All("BlueFlame"));
+        Assert.Equal(1, flame.Get<ResetProbe>().resets);
+        pool.createAlterFlameProjectile(at, at);
+        Assert.Single(rig.All("BlueFlame"));
+    }
 }
