@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Heliox.Game;
 using Heliox.Platform;
 using Heliox.Tests.Game;
@@ -87,15 +88,33 @@ public class PageFileTests
     }
 
     [Fact]
-    public void The_game_has_pages_for_every_cutscene_it_shows()
+    public void Every_page_file_a_room_or_template_names_can_be_read()
     {
         var content = new Content(Content.FindRoot());
-        foreach (var name in new[]
+        var named = new List<(string File, string Name)>();
+        void Walk(string file, JsonElement e)
         {
-            "cutscene_intro", "cutscene_intro_sec", "cutscene_0", "cutscene_1", "cutscene_2", "cutscene_3", "cutscene_4",
-            "cutscene_5", "cutscene_6", "cutscene_7", "cutscene_gassmask", "cutscene_boss_drone", "cutscene_boss_larva",
-            "cutscene_boss_eggshell", "cutscene_escape", "cutscene_fail", "cutscene_endgame",
-        })
-            Assert.NotEmpty(CutscenePages.Load(content, name));
+            if (e.ValueKind == JsonValueKind.Object)
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.Name == "textFile" && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() != "")
+                        named.Add((file, p.Value.GetString()));
+                    Walk(file, p.Value);
+                }
+            else if (e.ValueKind == JsonValueKind.Array)
+                foreach (var item in e.EnumerateArray()) Walk(file, item);
+        }
+        var files = Directory.GetFiles(content.PathOf("rooms"), "*.tmj").Concat(Directory.GetFiles(content.PathOf("templates"), "*.json"));
+        foreach (var f in files)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(f), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            Walk(Path.GetFileName(f), doc.RootElement);
+        }
+        Assert.Contains(named, n => n.Name == "cutscene_intro");
+        foreach (var (file, name) in named)
+        {
+            var e = Record.Exception(() => CutscenePages.Load(content, name));
+            Assert.True(e == null, $"{file}: {e?.Message}");
+        }
     }
 }
