@@ -1,0 +1,126 @@
+using Heliox.Game;
+using Heliox.Platform;
+using Heliox.Tests.Game;
+using Xunit;
+
+namespace Heliox.Tests.Menus;
+
+/// <summary>The title room "scene_enter" as its room file builds it: the menu's buttons by pointer, keys and gamepad.</summary>
+public class TitleMenuTests
+{
+    /// <summary>The places the title menu leads to, built in code so the tests see only the title room's own work.</summary>
+    private static CodeRooms Targets() => new CodeRooms()
+        .Add("scene_intro_cutscene", HudRig.CodeRoom("scene_intro_cutscene"))
+        .Add("scene_15", HudRig.CodeRoom("scene_15"))
+        .Add("scene_00", HudRig.CodeRoom("scene_00"))
+        .Add("scene_tutorial", HudRig.CodeRoom("scene_tutorial"))
+        .Add("scene_credits_1", HudRig.CodeRoom("scene_credits_1"));
+
+    /// <summary>A store holding a game saved in "scene_15".</summary>
+    private static KeyValueStore Saved()
+    {
+        var s = new KeyValueStore();
+        s.SetString("firstrun", "true");
+        s.SetString("roomname", "scene_15");
+        s.SetString("items", "gun,potion");
+        s.SetInt("gunActive", 1);
+        s.SetInt("potionLvlOneActive", 1);
+        return s;
+    }
+
+    private static HudRig.World Title(KeyValueStore store = null, Content content = null)
+    {
+        var w = HudRig.Start(Targets(), "scene_enter", store ?? new KeyValueStore(), withRecord: false, content: content);
+        w.RunSeconds(1.1f); // the room's fades uncover it (they stop the pointer until then)
+        return w;
+    }
+
+    private const string Menu = "TitleMenu/Menu/";
+
+    public static readonly TheoryData<string, int, string, int> Buttons = new()
+    {
+        // button, presses of Down from NEW GAME, room it leads to, frames from the press to the load (about)
+        { "NewGame", 0, "scene_intro_cutscene", 60 },   // no saved game: no question
+        { "Continue", 1, "scene_15", 60 },
+        { "Prologue", 2, "scene_00", 30 },              // through the title fade, 0.5 s
+        { "Tutorial", 3, "scene_tutorial", 1 },
+        { "Credits", 5, "scene_credits_1", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_leads_to_its_room_by_click(string button, int downs, string room, int frames)
+    {
+        var w = Title(button == "Continue" ? Saved() : null);
+        w.Click(Menu + button);
+        Assert.InRange(w.RunUntilRoomChanges(), frames - 2, frames);
+        Assert.Equal(room, w.Room);
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_button_leads_to_its_room_by_keys(string button, int downs, string room, int frames)
+    {
+        var w = Title(button == "Continue" ? Saved() : null);
+        Assert.Same(w.At(Menu + "NewGame"), w.Selected);
+        for (int i = 0; i < downs; i++) w.Press(Key.Down);
+        Assert.Same(w.At(Menu + button), w.Selected);
+        Assert.True(w.Shown("TitleMenu/Cursor"));
+        // The cursor sits just left of the selected button, on its middle row.
+        var cursor = w.At("TitleMenu/Cursor").Get<UIImage>().Rect;
+        var target = w.At(Menu + button).Get<UIElement>().Rect;
+        Assert.InRange(cursor.Y + cursor.H / 2 - (target.Y + target.H / 2), -0.5f, 0.5f);
+        Assert.InRange(target.X - cursor.Right, 1, 6);
+        w.Press(Key.Enter);
+        Assert.InRange(w.RunUntilRoomChanges(), frames - 2, frames);
+        Assert.Equal(room, w.Room);
+    }
+
+    [Fact]
+    public void Continue_restores_the_saved_game_and_a_second_press_makes_no_second_room_change()
+    {
+        var w = Title(Saved());
+        w.Press(Key.Down);
+        w.Press(Key.Enter);
+        w.Press(Key.Enter);
+        w.PressPad(0);
+        int loads = w.Engine.RoomLoads;
+        w.RunSeconds(2);
+        Assert.Equal(("scene_15", loads + 1), (w.Room, w.Engine.RoomLoads));
+        Assert.Equal((4, 4, "gun,potion"), (w.Record.hearts, w.Record.totalHearts, w.Record.inventory));
+    }
+
+    [Fact]
+    public void New_game_over_a_saved_game_asks_first_and_no_keeps_the_save()
+    {
+        var store = Saved();
+        var w = Title(store);
+        w.Press(Key.Enter);
+        Assert.True(w.Shown("TitleMenu/Confirm"));
+        Assert.False(w.Shown("TitleMenu/Menu"));
+        Assert.Same(w.At("TitleMenu/Confirm/Panel/No"), w.Selected); // a stray second press answers no
+
+        w.Press(Key.Enter);
+        Assert.False(w.Shown("TitleMenu/Confirm"));
+        Assert.Same(w.At(Menu + "NewGame"), w.Selected);
+        w.RunSeconds(2);
+        Assert.Equal(("scene_enter", "scene_15", "gun,potion"), (w.Room, store.GetString("roomname"), store.GetString("items")));
+
+        w.Press(Key.Enter);
+        w.Click("TitleMenu/Confirm/Panel/Yes");
+        Assert.Equal(("scene_0", "gun", 0), (store.GetString("roomname"), store.GetString("items"), store.GetInt("potionLvlOneActive")));
+        w.RunUntilRoomChanges();
+        Assert.Equal("scene_intro_cutscene", w.Room);
+    }
+
+    [Fact]
+    public void The_title_room_plays_the_title_theme()
+    {
+        var w = Title();
+        w.Run(5);
+        Assert.Equal("bgTitle", w.Record.backgroundMusic.clip?.Name);
+        Assert.True(w.Sounds.Count("menu_move") == 0);
+        w.Press(Key.Down);
+        Assert.Equal(1, w.Sounds.Count("menu_move"));
+    }
+}
