@@ -27,7 +27,7 @@ public sealed class SaveGameBehavior : Behaviour
     /// <summary>The "saved" sign.</summary>
     public SceneObject sign;
     public SceneObject effect;
-    /// <summary>The room name saved; normally the station's own room.</summary>
+    /// <summary>The room name saved; empty saves the station's own room.</summary>
     [RoomName] public string save_level = "";
     public AudioSource audio;
     public SoundClip sound;
@@ -94,7 +94,8 @@ public sealed class SaveGameBehavior : Behaviour
         sign?.SetActive(true);
         effect?.SetActive(true);
         StartRoutine(deactivateEffects());
-        hv.savePosition(save_level);
+        // An empty room name would be a saved game that cannot be continued: the station saves its own room.
+        hv.savePosition(string.IsNullOrEmpty(save_level) ? Engine.RoomName : save_level);
         if (hv.fxActive) playFx();
     }
 

@@ -12,7 +12,7 @@ public class PickupTests
     private static CodeRooms PickupRoom(params string[] templates) => new CodeRooms().Add("scene_9", PropsRig.Room("scene_9", 9, s =>
     {
         s.Place("MainCamera", 0, 40);
-        for (int i = 0; i < templates.Length; i++) s.Place(templates[i], 40 + 30 * i, 12);
+        for (int i = 0; i < templates.Length; i++) s.Place(templates[i], 40 + 30 * i, 0);
     }));
 
     /// <summary>A run whose saved game and record hold the gun only.</summary>
@@ -117,10 +117,10 @@ public class PickupTests
     {
         var w = Start(new CodeRooms().Add("scene_9", PropsRig.Room("scene_9", 9, s =>
         {
-            var loose = PropsRig.Template("GreenKey", new Vector2(40, 12));
+            var loose = PropsRig.Template("GreenKey", new Vector2(40, 0));
             loose.FindChild("Item").Get<ItemBehavior>().manager = null;
             s.Add(loose);
-            var unknown = PropsRig.Template("BlueKey", new Vector2(70, 12));
+            var unknown = PropsRig.Template("BlueKey", new Vector2(70, 0));
             unknown.Get<ItemsManager>().name = "key_red";
             s.Add(unknown);
         })));

@@ -12,7 +12,8 @@ public class StationTests
     /// <summary>Where the station's on-screen button sits: the map button's place, top right.</summary>
     private static readonly Vector2 ButtonSpot = new(239, 16);
 
-    private static CodeRooms StationRoom(string saveAs = "scene_4") => new CodeRooms().Add("scene_4", PropsRig.Room("scene_4", 4, s =>
+    /// <summary>Room 4 with a station at x = 60; an empty <paramref name="saveAs"/> saves the station's own room.</summary>
+    private static CodeRooms StationRoom(string saveAs = "") => new CodeRooms().Add("scene_4", PropsRig.Room("scene_4", 4, s =>
     {
         var station = PropsRig.Template("SaveStation", new Vector2(60, 0));
         station.Get<SaveGameBehavior>().save_level = saveAs;
