@@ -9,8 +9,8 @@ namespace Heliox.Game;
 /// Lifecycle:
 /// <list type="number">
 /// <item>The constructor builds everything and loads the first room (--room, else the default first
-///   room of <see cref="GameRooms"/>). With --room, <see cref="BeforeFirstRoom"/> runs first, so game
-///   code can create what the first room of a normal start would have created. Any failure (an
+///   room of <see cref="GameRooms"/>). With --room, the game-state record is created first (unless that
+///   room holds it) and then <see cref="BeforeFirstRoom"/> runs, so the room starts as it would in a normal run. Any failure (an
 ///   unreadable input script, a room that cannot be loaded) throws <see cref="SessionStartException"/>
 ///   with one clear message, after closing what was already opened.</item>
 /// <item>The host calls <see cref="RunFrame"/> once per frame (the window with its real frame time,
@@ -80,7 +80,13 @@ public sealed class GameSession
             string first = options.Room ?? GameRooms.DefaultFirstRoom(rooms)
                 ?? throw new SessionStartException($"there are no rooms to start in (content folder {content.Root})");
             CheckRoom(rooms, first);
-            if (options.Room != null) BeforeFirstRoom?.Invoke(Engine);
+            if (options.Room != null)
+            {
+                // Started in a chosen room: the game-state record comes first, as the first room of a run would make it.
+                try { RecordBootstrap.PrepareRun(Engine, first); }
+                catch (RoomLoadException e) { throw new SessionStartException(e.Message, e); }
+                BeforeFirstRoom?.Invoke(Engine);
+            }
             if (!Engine.LoadRoomNow(first))
                 throw new SessionStartException(Engine.LastRoomError ?? $"cannot load room '{first}'");
         }

@@ -17,6 +17,19 @@ public static class RecordBootstrap
     /// Call it before loading the first room. A missing or broken template throws
     /// <see cref="RoomLoadException"/> naming the file and the place.
     /// </summary>
+    /// <summary>
+    /// Readies a run that starts in <paramref name="firstRoom"/>: creates the record first unless that room
+    /// holds the "HeroVariables" object itself (a room holding it must never load while another record lives).
+    /// A content folder without the record's template (a test fixture, a tool's folder) runs without a record.
+    /// </summary>
+    public static void PrepareRun(Engine engine, string firstRoom)
+    {
+        var rooms = new TiledRoomSource(engine.Content);
+        if (!rooms.Templates.Has(TemplateName)) return;
+        if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains("HeroVariables")) return;
+        EnsureRecord(engine);
+    }
+
     public static HeroVariables EnsureRecord(Engine engine)
     {
         var existing = engine.Scene.FindEvenInactive("HeroVariables")?.Get<HeroVariables>();

@@ -40,7 +40,9 @@ public class HeadlessRunTests
         var hero = first.GetProperty("hero");
         Assert.Equal("64.0000", hero.GetProperty("x").GetRawText());
         Assert.Equal("1.0000", hero.GetProperty("scaleX").GetRawText());
-        Assert.Equal(JsonValueKind.Null, first.GetProperty("hearts").ValueKind);
+        // --room creates the game-state record first, as the first room of a run would: a fresh hero has one heart.
+        Assert.Equal(2, first.GetProperty("hearts").GetInt32());
+        Assert.Equal(2, first.GetProperty("totalHearts").GetInt32());
 
         // Frame 69 has walked 60 frames at 60 px/s; in the air after the jump; facing left on the way back.
         var walked = JsonDocument.Parse(lines[68]).RootElement.GetProperty("hero");
