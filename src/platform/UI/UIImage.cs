@@ -16,8 +16,11 @@ public enum FillMethod
 /// <see cref="border"/> the sprite is drawn as a panel: its corners keep their size, its edges and middle
 /// stretch (a fill does not apply then). It stops the pointer when <see cref="pointerTarget"/> is set.
 /// </summary>
-public sealed class UIImage : UIElement, IDrawable
+public sealed class UIImage : UIElement, IDrawable, ISpriteTarget
 {
+    /// <summary>An animator on the same object shows its frames here (blinking arrows, animated icons).</summary>
+    public void ShowSprite(Sprite s) => sprite = s;
+
     public Sprite sprite;
     public Color color = Color.White;
     /// <summary>0..1: how much of the image shows, with a <see cref="fillMethod"/>.</summary>
