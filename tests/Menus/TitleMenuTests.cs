@@ -47,9 +47,16 @@ public class TitleMenuTests
         { "Credits", 5, "scene_credits_1", 1 },
     };
 
+    public static TheoryData<string, string, int> Clicks()
+    {
+        var d = new TheoryData<string, string, int>();
+        foreach (var row in Buttons) d.Add((string)row[0], (string)row[2], (int)row[3]);
+        return d;
+    }
+
     [Theory]
-    [MemberData(nameof(Buttons))]
-    public void Each_button_leads_to_its_room_by_click(string button, int downs, string room, int frames)
+    [MemberData(nameof(Clicks))]
+    public void Each_button_leads_to_its_room_by_click(string button, string room, int frames)
     {
         var w = Title(button == "Continue" ? Saved() : null);
         w.Click(Menu + button);

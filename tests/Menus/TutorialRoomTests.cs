@@ -1,0 +1,40 @@
+using Heliox.Game;
+using Heliox.Platform;
+using Heliox.Tests.Game;
+using Xunit;
+
+namespace Heliox.Tests.Menus;
+
+/// <summary>The tutorial room as its file builds it, played through with the keyboard.</summary>
+public class TutorialRoomTests
+{
+    [Fact]
+    public void A_run_through_the_tutorial_shows_each_panel_and_the_far_end_leads_back_to_the_title()
+    {
+        var rooms = new CodeRooms().Add("scene_enter_double", HudRig.CodeRoom("scene_enter_double"));
+        var w = HudRig.Start(rooms, "scene_tutorial");
+
+        Assert.DoesNotContain(w.Engine.Scene.Objects, o => o.Behaviours.Any(b => b.GetType().Name is "ItemBehavior" or "ItemsManager")); // nothing to collect
+        string[] panels = { "Panel_run", "Panel_jump", "Panel_oneway", "Panel_keys", "Panel_exit" };
+        var seen = new HashSet<string>();
+
+        // Run right all the way, jumping the step, the wall, into and out of the pit and onto the first thin platform.
+        var jumps = new long[] { 180, 255, 312, 396, 450 }; // frames of the engine, as an input script counts them
+        int frame = 1;
+        for (; frame < 1200 && w.Room == "scene_tutorial"; frame++)
+        {
+            long next = w.Engine.Time.FrameCount + 1;
+            if (next == 30) w.Input.Keys.Add(Key.D);
+            if (jumps.Contains(next)) w.Input.Keys.Add(Key.Space);
+            if (jumps.Contains(next - 12)) w.Input.Keys.Remove(Key.Space);
+            w.Run(1);
+            if (w.Room != "scene_tutorial") break;
+            foreach (var p in panels)
+                if (w.At(p + "/Hint").ActiveInHierarchy) seen.Add(p);
+            if (w.Engine.Time.FrameCount == 490) Assert.True(w.Find("Hero").Position.Y > 130, "the hero did not land on the first thin platform");
+        }
+        Assert.Equal(panels, panels.Where(seen.Contains));
+        Assert.Equal("scene_enter_double", w.Room);
+        Assert.InRange(frame, 800, 1000);
+    }
+}
