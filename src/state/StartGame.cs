@@ -97,13 +97,21 @@ public sealed class StartGame : Behaviour
         MenuUI.SetText(fxBtnText, MenuUI.OnOff(r.fxActive));
     }
 
+    public const string PrologueRoom = "scene_00";
+
     /// <summary>The prologue: through the title fade ("FadeCanvas") to "scene_00"; nothing in a room without that fade.</summary>
     public void proceedToLVLOne()
     {
         var fading = Find("FadeCanvas")?.Get<Fading>();
         if (fading == null || leaving) return;
+        // A missing room would leave the title covered in black for good: say so and stay on the menu.
+        if (!Engine.Rooms.Has(PrologueRoom))
+        {
+            Log.Warn($"StartGame: the prologue room '{PrologueRoom}' is not in the game; the title menu stays");
+            return;
+        }
         leaving = true;
-        fading.nextLevelName = "scene_00";
+        fading.nextLevelName = PrologueRoom;
         fading.FadeIn();
     }
 

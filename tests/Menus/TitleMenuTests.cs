@@ -37,6 +37,7 @@ public class TitleMenuTests
 
     private const string Menu = "TitleMenu/Menu/";
 
+
     public static readonly TheoryData<string, int, string, int> Buttons = new()
     {
         // button, presses of Down from NEW GAME, room it leads to, frames from the press to the load (about)
@@ -116,6 +117,21 @@ public class TitleMenuTests
         w.Press(Key.Enter);
         w.Click("TitleMenu/Confirm/Panel/Yes");
         Assert.Equal(("scene_0", "gun", 0), (store.GetString("roomname"), store.GetString("items"), store.GetInt("potionLvlOneActive")));
+        w.RunUntilRoomChanges();
+        Assert.Equal("scene_intro_cutscene", w.Room);
+    }
+
+    [Fact]
+    public void Without_the_prologue_room_the_prologue_button_leaves_the_menu_usable()
+    {
+        var rooms = new CodeRooms().Add("scene_intro_cutscene", HudRig.CodeRoom("scene_intro_cutscene"));
+        var w = HudRig.Start(rooms, "scene_enter", withRecord: false);
+        w.RunSeconds(1.1f);
+        w.Click(Menu + "Prologue");
+        w.RunSeconds(1);
+        Assert.Equal("scene_enter", w.Room);
+        Assert.False(w.At("FadeCanvas/Panel").ActiveInHierarchy); // not covered in black
+        w.Click(Menu + "NewGame");
         w.RunUntilRoomChanges();
         Assert.Equal("scene_intro_cutscene", w.Room);
     }
