@@ -9,7 +9,7 @@ namespace RoomGen;
 /// Writes a layout as a map of the editor (JSON, format 1.8, the alpha tileset): the tile layers
 /// BackWall, Decor, Platforms and Oneway, and one object layer holding the room's well-known objects
 /// (descriptor, fade, pool, HUD, hero, hero placement, cutscene manager, camera, backdrop), its entry
-/// points, markers and gates. Tile data is written one map row per line so that changes read as diffs.
+/// points, markers, gates, and the templates its 'thing' and 'zone' lines place. Tile data is written one map row per line so that changes read as diffs.
 /// </summary>
 public static class MapWriter
 {
@@ -159,6 +159,23 @@ public static class MapWriter
                     if (cells.Count != 1) throw new LayoutException($"{room.File}: the mark '{m.Letter}' ({m.Name}) is one cell, found {cells.Count}");
                     Add(Point(m.Name, "", Feet(cells[0])));
                     break;
+                case MarkKind.Thing:
+                    for (int k = 0; k < cells.Count; k++)
+                    {
+                        string name = m.Name.Length > 0 ? m.Name : m.Template;
+                        Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Feet(cells[k])));
+                    }
+                    break;
+                case MarkKind.Zone:
+                {
+                    var (ax, ay, aw, ah) = Rectangle(room, m, cells);
+                    Add(new JsonObject
+                    {
+                        ["height"] = ah, ["name"] = m.Name.Length > 0 ? m.Name : m.Template,
+                        ["rotation"] = 0, ["type"] = m.Template, ["visible"] = true, ["width"] = aw, ["x"] = ax, ["y"] = ay,
+                    });
+                    break;
+                }
                 case MarkKind.Gate:
                     int x0 = cells.Min(c => c.x), x1 = cells.Max(c => c.x), y0 = cells.Min(c => c.y), y1 = cells.Max(c => c.y);
                     if (cells.Count != (x1 - x0 + 1) * (y1 - y0 + 1))
@@ -177,6 +194,15 @@ public static class MapWriter
             }
         }
         return list;
+    }
+
+    /// <summary>The rectangle (editor pixels: left, top, width, height) that the cells of a mark fill; they must fill one.</summary>
+    private static (int, int, int, int) Rectangle(RoomSource room, Mark m, List<(int x, int y)> cells)
+    {
+        int x0 = cells.Min(c => c.x), x1 = cells.Max(c => c.x), y0 = cells.Min(c => c.y), y1 = cells.Max(c => c.y);
+        if (cells.Count != (x1 - x0 + 1) * (y1 - y0 + 1))
+            throw new LayoutException($"{room.File}: the zone '{m.Letter}' ({m.Template}) must fill a rectangle of cells");
+        return (x0 * Tile, y0 * Tile, (x1 - x0 + 1) * Tile, (y1 - y0 + 1) * Tile);
     }
 
     /// <summary>The point of a cell where feet stand: the middle of its bottom edge (editor coordinates, y down).</summary>

@@ -7,11 +7,12 @@ public sealed class LayoutException : Exception
 }
 
 /// <summary>What a marked cell of the solid grid stands for.</summary>
-public enum MarkKind { Hero, Entry, Spot, Gate }
+public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone }
 
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
-/// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.</remarks>
-public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room = null, string RoomEntry = null, bool ArriveLeft = false);
+/// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
+/// For a thing or an area: <see cref="Template"/> is the template placed.</remarks>
+public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room = null, string RoomEntry = null, bool ArriveLeft = false, string Template = null);
 
 /// <summary>
 /// One room's layout as read from <c>rooms/NAME.txt</c>: the header lines, then three grids of the same
@@ -88,6 +89,13 @@ public sealed class RoomSource
                     Need(5);
                     if (w[4] != "left" && w[4] != "right") throw new LayoutException($"{Where(i)}: a gate's arrival facing is 'left' or 'right', not '{w[4]}'");
                     r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Gate, $"Gate_{w[2]}", w[2], w[3], w[4] == "left"));
+                    break;
+                case "thing":
+                case "zone":
+                    // thing L TEMPLATE [NAME]: a point object of the template at the feet of each cell marked L.
+                    // zone L TEMPLATE [NAME]: one rectangle object of the template over the cells marked L.
+                    if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: '{w[0]}' takes LETTER TEMPLATE [NAME]");
+                    r.Marks.Add(new Mark(Letter(w[1]), w[0] == "thing" ? MarkKind.Thing : MarkKind.Zone, w.Length == 4 ? w[3] : "", Template: w[2]));
                     break;
                 case "solid": r.Solid = Grid(lines, ref i, path); break;
                 case "decor": r.Decor = Grid(lines, ref i, path); break;
