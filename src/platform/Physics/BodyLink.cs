@@ -19,6 +19,9 @@ namespace Heliox.Platform;
 /// <item>The engine steps.</item>
 /// <item><see cref="AfterStep"/> takes the sweep velocity off again and writes the pose of a moving body to its object.</item>
 /// </list>
+/// When its Rigidbody (or its static collider) leaves the world the link is parked rather than destroyed: its
+/// shapes are off it and its body is switched off in the engine (<see cref="Park"/>); <see cref="Revive"/> brings
+/// it back at the frame's place for the next enable, and <see cref="Destroy"/> lets it go for good.
 /// </summary>
 internal sealed class BodyLink
 {
@@ -37,7 +40,7 @@ internal sealed class BodyLink
     /// <summary>True while this link writes its own frame's pose (the frame's change events are ours then).</summary>
     public bool writing;
     /// <summary>The world's step count when the body was made: until a step has run, a move is a placement, not a sweep.</summary>
-    private readonly long madeAtStep;
+    private long madeAtStep;
 
     /// <summary>Moves smaller than these are rounding between units and metres, not motion.</summary>
     private const float SamePlaceSquared = 1e-8f, SameTurn = 1e-3f;
@@ -341,6 +344,52 @@ internal sealed class BodyLink
             if (e.Other != null) e.Other.Awake = true;
     }
 
+    /// <summary>
+    /// Switches the body off in the physics engine while its owner is out of the world (its shapes have left it).
+    /// The frame stays watched, so coming back subscribes nothing; moves meanwhile only mark the link.
+    /// </summary>
+    public void Park()
+    {
+        WakeTouching();
+        body.Enabled = false;
+        hasMoveTarget = carrying = snapAfterStep = selfMoved = false;
+        if (rb != null && rb.link == this)
+        {
+            rb.link = null;
+            rb.parked = this;
+        }
+    }
+
+    /// <summary>
+    /// Brings a parked body back as if new: at the frame's place and turn, with the Rigidbody's current settings
+    /// and kept velocity (the first move after this is a placement, not a sweep).
+    /// </summary>
+    public void Revive()
+    {
+        if (!watch.Matches(frame)) watch.Watch(frame);
+        lastPosition = frame.Position;
+        lastRotation = frame.Rotation;
+        madeAtStep = world.StepsRun;
+        if (float.IsFinite(lastPosition.X) && float.IsFinite(lastPosition.Y) && float.IsFinite(lastRotation))
+            body.SetTransform(world.ToMetres(lastPosition), Radians(lastRotation));
+        if (rb == null)
+        {
+            if (body.BodyType != BodyType.Static) body.BodyType = BodyType.Static; // a static body that was moved became kinematic
+            body.Enabled = true;
+            return;
+        }
+        rb.parked = null;
+        rb.link = this;
+        ApplySettings();
+        body.Enabled = appliedSimulated;
+        if (body.BodyType != BodyType.Static)
+        {
+            body.LinearVelocity = world.ToMetres(rb.storedVelocity);
+            body.AngularVelocity = Radians(rb.storedAngularVelocity);
+        }
+        body.Awake = true;
+    }
+
     /// <summary>Takes the body out of the physics engine (the link is dropped afterwards).</summary>
     public void Destroy()
     {
@@ -349,6 +398,7 @@ internal sealed class BodyLink
         world.aether.Remove(body);
         body.Tag = null;
         if (rb != null && rb.link == this) rb.link = null;
+        if (rb != null && rb.parked == this) rb.parked = null;
     }
 
     private static BodyType TypeOf(BodyKind kind) => kind switch

@@ -30,7 +30,15 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld world;
     internal BodyLink link;
+    /// <summary>The shape on its body while the collider is in the world.</summary>
     internal Fixture fixture;
+    /// <summary>
+    /// The last shape, kept off any body after the collider left its body (switched off, re-homed), with its values
+    /// still in <see cref="key"/>: joining again with the same shape puts it back instead of making a new one.
+    /// </summary>
+    internal Fixture spareFixture;
+    /// <summary>A static collider's own body, kept (switched off) while the collider is out of the world.</summary>
+    internal BodyLink parkedLink;
     /// <summary>Number given when the collider joins the world (anew at every join); orders contact delivery.</summary>
     internal int id;
     internal int listIndex = -1;
@@ -79,6 +87,14 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnabled() => Engine.Physics.Attach(this);
 
     protected internal override void OnDisabled() => Engine.Physics.Detach(this);
+
+    protected internal override void OnDestroyed()
+    {
+        spareFixture = null;
+        if (world == null) watch?.Unwatch();
+        parkedLink?.world.Release(parkedLink);
+        parkedLink = null;
+    }
 
     // ---- shape, implemented by each kind ---------------------------------------------------------
 

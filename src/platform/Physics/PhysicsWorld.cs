@@ -21,6 +21,10 @@ namespace Heliox.Platform;
 /// </list>
 /// No game code runs while the engine steps (it forbids adding or removing bodies then): colliders and bodies
 /// join and leave the world at once when behaviours are enabled and disabled, from any handler.
+/// Leaving keeps the pieces for the next join, so objects that a pool switches off and on allocate nothing here:
+/// a Rigidbody's body (and a static collider's own body) is parked, switched off in the engine, until the
+/// behaviour is enabled again or destroyed; a collider keeps its last shape off any body and puts it back when it
+/// joins with the same shape.
 /// Settings (gravity, scale, layers, solver) come from <see cref="PhysicsSettings"/> of the engine's content.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -220,21 +224,23 @@ public sealed partial class PhysicsWorld
         c.listIndex = colliders.Count;
         colliders.Add(c);
         c.reported = false;
-        c.keyLength = 0;
         c.appliedLayer = c.Owner.Layer;
         c.warnedLayer = int.MinValue;
-        c.watch ??= new ChainWatch(sender => OnColliderMoved(c, sender));
-        c.watch.Watch(c.Owner);
+        c.watch ??= NewWatch(c);
+        if (!c.watch.Matches(c.Owner)) c.watch.Watch(c.Owner);
         var rb = NearestLiveBody(c.Owner, null);
-        var link = rb != null ? LinkOf(rb) : NewLink(c.Owner, null);
+        var link = rb != null ? LinkOf(rb) : StaticLinkOf(c);
         Join(c, link);
     }
 
+    /// <summary>
+    /// Takes a collider out of the world. Its object stays watched (a move only marks it) so joining again
+    /// subscribes nothing; its static body, if it has one, is parked for that join.
+    /// </summary>
     internal void Detach(Collider c)
     {
         if (c.world != this) return;
-        c.watch.Unwatch();
-        Leave(c);
+        Leave(c, park: true);
         int i = c.listIndex;
         var last = colliders[^1];
         colliders[i] = last;
@@ -243,6 +249,9 @@ public sealed partial class PhysicsWorld
         c.listIndex = -1;
         c.world = null;
     }
+
+    // Its own method: a lambda in Attach would make its closure on every call, not only the first.
+    private ChainWatch NewWatch(Collider c) => new(sender => OnColliderMoved(c, sender));
 
     internal void AttachBody(Rigidbody rb)
     {
@@ -269,10 +278,16 @@ public sealed partial class PhysicsWorld
             }
             var other = NearestLiveBody(c.Owner, rb);
             Leave(c);
-            Join(c, other != null ? LinkOf(other) : NewLink(c.Owner, null));
+            Join(c, other != null ? LinkOf(other) : StaticLinkOf(c));
         }
         scratchColliders.Clear();
-        DropLink(link);
+        ParkLink(link);
+    }
+
+    /// <summary>Lets go of a destroyed Rigidbody's or collider's parked body.</summary>
+    internal void Release(BodyLink parked)
+    {
+        if (parked.listIndex < 0) parked.Destroy();
     }
 
     /// <summary>Moves colliders below <paramref name="o"/> whose nearest live body is now <paramref name="rb"/> onto its link.</summary>
@@ -290,24 +305,59 @@ public sealed partial class PhysicsWorld
         foreach (var child in o.children) TakeOver(child, rb, link);
     }
 
-    private BodyLink LinkOf(Rigidbody rb) => rb.link ?? NewLink(rb.Owner, rb);
+    private BodyLink LinkOf(Rigidbody rb) => rb.link ?? (rb.parked != null ? Revive(rb.parked) : NewLink(rb.Owner, rb));
+
+    /// <summary>The own body of a collider without a Rigidbody: its parked one back, or a new one.</summary>
+    private BodyLink StaticLinkOf(Collider c)
+    {
+        var parked = c.parkedLink;
+        if (parked == null) return NewLink(c.Owner, null);
+        c.parkedLink = null;
+        return Revive(parked);
+    }
+
+    private BodyLink Revive(BodyLink link)
+    {
+        AddLink(link);
+        link.Revive();
+        return link;
+    }
 
     private BodyLink NewLink(SceneObject frame, Rigidbody rb)
     {
-        var link = new BodyLink(this, frame, rb) { listIndex = links.Count };
+        var link = new BodyLink(this, frame, rb);
+        AddLink(link);
+        return link;
+    }
+
+    private void AddLink(BodyLink link)
+    {
+        link.listIndex = links.Count;
         links.Add(link);
-        if (rb != null)
+        if (link.rb != null)
         {
             link.bodyListIndex = bodyLinks.Count;
             bodyLinks.Add(link);
         }
-        return link;
     }
 
     private void DropLink(BodyLink link)
     {
         if (link.listIndex < 0) return;
         link.Destroy();
+        RemoveLink(link);
+    }
+
+    /// <summary>Takes a link off the world's lists and switches its body off, for its owner's next join.</summary>
+    private void ParkLink(BodyLink link)
+    {
+        if (link.listIndex < 0) return;
+        link.Park();
+        RemoveLink(link);
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
         RemoveAt(links, link.listIndex, static (l, i) => l.listIndex = i);
         link.listIndex = -1;
         if (link.bodyListIndex >= 0)
@@ -330,28 +380,36 @@ public sealed partial class PhysicsWorld
     {
         c.link = link;
         link.colliders.Add(c);
-        c.keyLength = 0;
         BuildShape(c);
     }
 
-    /// <summary>Takes a collider's shape off its body; a static collider's own body goes with it.</summary>
-    private void Leave(Collider c)
+    /// <summary>
+    /// Takes a collider's shape off its body (kept as its spare); a static collider's own body goes with it, parked
+    /// for the collider's next join when <paramref name="park"/>.
+    /// </summary>
+    private void Leave(Collider c, bool park = false)
     {
         var link = c.link;
         if (link == null) return;
         RemoveFixture(c);
         link.colliders.Remove(c);
         c.link = null;
-        if (link.rb == null) DropLink(link);
-        else link.ApplyMass();
+        if (link.rb != null) link.ApplyMass();
+        else if (park && link.frame == c.Owner && c.parkedLink == null)
+        {
+            ParkLink(link);
+            c.parkedLink = link;
+        }
+        else DropLink(link);
     }
 
+    /// <summary>Takes the collider's shape off its body and keeps it as the spare for the next build of the same shape.</summary>
     private void RemoveFixture(Collider c)
     {
         if (c.fixture == null) return;
         c.link.WakeTouching();
         c.link.body.Remove(c.fixture);
-        c.fixture.Tag = null;
+        c.spareFixture = c.fixture;
         c.fixture = null;
     }
 
@@ -400,7 +458,7 @@ public sealed partial class PhysicsWorld
             if (rb != c.link?.rb)
             {
                 Leave(c);
-                Join(c, rb != null ? LinkOf(rb) : NewLink(c.Owner, null));
+                Join(c, rb != null ? LinkOf(rb) : StaticLinkOf(c));
                 return;
             }
         }
@@ -432,23 +490,43 @@ public sealed partial class PhysicsWorld
         if (n < 0)
         {
             RemoveFixture(c);
-            c.keyLength = 0;
+            DropSpare(c);
             link.ApplyMass();
             return;
         }
-        if (c.fixture != null && SameShape(c.key, c.keyLength, scratchShape, n)) return;
+        bool same = SameShape(c.key, c.keyLength, scratchShape, n);
+        if (c.fixture != null && same) return;
 
-        Collider.Grow(ref c.key, n);
-        Array.Copy(scratchShape, c.key, n);
-        c.keyLength = n;
-        RemoveFixture(c);
-        var f = link.body.CreateFixture(c.MakeShape(c.key, n));
+        Fixture f;
+        if (same && c.spareFixture != null)
+        {
+            // The shape it had when it left: put that back.
+            f = c.spareFixture;
+            c.spareFixture = null;
+            link.body.Add(f);
+        }
+        else
+        {
+            RemoveFixture(c);
+            DropSpare(c);
+            Collider.Grow(ref c.key, n);
+            Array.Copy(scratchShape, c.key, n);
+            c.keyLength = n;
+            f = link.body.CreateFixture(c.MakeShape(c.key, n));
+        }
         f.Tag = c;
         c.fixture = f;
         c.localTop = c.TopOf(c.key, n);
         ApplyFilterAndMaterial(c, fresh: true);
         link.ApplyMass();
         link.body.Awake = true;
+    }
+
+    private static void DropSpare(Collider c)
+    {
+        if (c.spareFixture != null) c.spareFixture.Tag = null;
+        c.spareFixture = null;
+        c.keyLength = 0;
     }
 
     private static bool SameShape(float[] a, int an, float[] b, int bn)

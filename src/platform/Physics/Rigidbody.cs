@@ -8,7 +8,9 @@ namespace Heliox.Platform;
 /// Colliders on the object and on its children (down to the next Rigidbody) are the body's shape.
 ///
 /// Lifecycle: the body exists while the behaviour is live (enabled on an active object) and
-/// <see cref="Simulated"/>. After every physics step the body's position (and rotation, unless
+/// <see cref="Simulated"/>. Switched off, the body is kept out of the world (its touches end) and comes back at
+/// the next enable where the object then is, with the velocity it had or was given meanwhile; so objects reused
+/// from a pool allocate nothing in the physics. It is let go when the behaviour is destroyed. After every physics step the body's position (and rotation, unless
 /// <see cref="freezeRotation"/>) is written to the object. Code that sets the object's position teleports the
 /// body there, keeping its velocity; a kinematic or static body that code moves by small steps is swept there
 /// instead, pushing what it meets. A body whose object is made a child of a moving object moves with that object
@@ -34,6 +36,8 @@ public sealed class Rigidbody : Behaviour
     public bool simulated = true;
 
     internal BodyLink link;
+    /// <summary>The body kept (switched off in the physics engine) while this Rigidbody is not live, for its next enable.</summary>
+    internal BodyLink parked;
     private bool reportedBadValue;
     /// <summary>Velocity kept while the body is out of the world (units per second).</summary>
     internal Vector2 storedVelocity;
@@ -122,4 +126,10 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnabled() => Engine.Physics.AttachBody(this);
 
     protected internal override void OnDisabled() => Engine.Physics.DetachBody(this);
+
+    protected internal override void OnDestroyed()
+    {
+        parked?.world.Release(parked);
+        parked = null;
+    }
 }
