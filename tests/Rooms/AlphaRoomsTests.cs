@@ -1,0 +1,154 @@
+using System.Numerics;
+using Heliox.Game;
+using Heliox.Platform;
+using Xunit;
+
+namespace Heliox.Tests.Rooms;
+
+using Engine = Heliox.Platform.Engine;
+
+/// <summary>
+/// The first rooms of the alpha area as their room files build them: the start room (scene_0), the street
+/// (scene_1) and the hub (scene_4), each loaded into an engine with the game-state record and played for a
+/// moment. Their doors, where the hero arrives and what the camera can show are checked room against room.
+/// </summary>
+public class AlphaRoomsTests
+{
+    private const float Tile = 16f;
+    private static readonly string[] Rooms = { "scene_0", "scene_1", "scene_4" };
+    private static readonly Content GameContent = new(TempContent.RealRoot);
+
+    /// <summary>An engine over the game's rooms with the record made (as a run's first room makes it) and <paramref name="room"/> loaded.</summary>
+    private static Engine Enter(string room, KeyValueStore store = null)
+    {
+        var e = new Engine(new TiledRoomSource(GameContent), store ?? new KeyValueStore(), seed: 3, content: GameContent);
+        RecordBootstrap.EnsureRecord(e);
+        Assert.True(e.LoadRoomNow(room), e.LastRoomError);
+        return e;
+    }
+
+    private static void Run(Engine e, int frames)
+    {
+        for (int i = 0; i < frames; i++) e.RunFrame(1f / 60f);
+    }
+
+    private sealed record Gate(string From, Vector2 Centre, string To, string Entry, bool ArriveLeft);
+
+    private static List<Gate> GatesOf(Engine e) => e.Scene.Objects
+        .Where(o => o.Get<GateBehavior>() != null)
+        .Select(o =>
+        {
+            var g = o.Get<GateBehavior>();
+            return new Gate(e.RoomName, o.Position + o.Get<BoxCollider>().offset, g.nextLevelName, g.nextLevelPosition, g.manualLeft);
+        })
+        .ToList();
+
+    [Theory]
+    [InlineData("scene_0", 0)]
+    [InlineData("scene_1", 1)]
+    [InlineData("scene_4", 4)]
+    public void Each_room_describes_itself_and_starts_its_hero_standing_at_its_spawn(string room, int number)
+    {
+        var e = Enter(room);
+        var spawn = e.Scene.Find("Hero").Position;
+        Run(e, 60);
+
+        var details = e.Scene.Find("LevelDetails").Get<LevelDetails>();
+        Assert.Equal((room, "map_alpha", number), (details.currentSceneName, details.currentMapName, details.currentLevelNum));
+        var manager = e.Scene.Find("HeroesManager").Get<HeroesManager>();
+        Assert.Same(e.Scene.Find("Hero"), manager.hero);
+        // Every marker named like an entry point is in the list, or an exit naming it would place nobody.
+        var markers = e.Scene.Objects.Where(o => o.Name.StartsWith("pos_")).Select(o => o.Name).Order().ToList();
+        Assert.NotEmpty(markers);
+        Assert.Equal(markers, manager.positions.Select(p => p.Name).Order());
+
+        var hero = e.Scene.Find("Hero");
+        Assert.True(hero.Get<PlayerMovement>().standing);
+        Assert.Equal(spawn.X, hero.Position.X, 0.01f);
+        Assert.InRange(hero.Position.Y - spawn.Y, -0.5f, 0.5f);
+    }
+
+    public static TheoryData<string> GateRooms() => new(Rooms);
+
+    [Theory]
+    [MemberData(nameof(GateRooms))]
+    public void Every_exit_arrives_on_the_floor_of_the_next_room_facing_away_from_the_door_back(string room)
+    {
+        int number = Enter(room).Scene.Find("LevelDetails").Get<LevelDetails>().currentLevelNum;
+        // The exits among these rooms; the rooms beyond check their own doors.
+        var gates = GatesOf(Enter(room)).Where(g => Rooms.Contains(g.To)).ToList();
+        Assert.NotEmpty(gates);
+        foreach (var gate in gates)
+        {
+            // Exits name the entry point after the room they leave.
+            Assert.Equal($"pos_{number}", gate.Entry);
+
+            var store = new KeyValueStore();
+            store.SetString("position", gate.Entry);
+            store.SetInt("manualLeft", gate.ArriveLeft ? 1 : 0);
+            var e = Enter(gate.To, store);
+            var back = Assert.Single(GatesOf(e), g => g.To == room);
+            var entry = e.Scene.Find(gate.Entry).Position;
+            Run(e, 120);
+
+            var hero = e.Scene.Find("Hero");
+            string at = $"{room} -> {gate.To} at {gate.Entry}";
+            Assert.True(e.RoomName == gate.To, $"{at}: the hero was sent on to {e.RoomName}");
+            Assert.True(hero.Get<PlayerMovement>().standing, $"{at}: the hero does not stand");
+            Assert.True(MathF.Abs(hero.Position.X - entry.X) < 0.5f && MathF.Abs(hero.Position.Y - entry.Y) < 1f,
+                $"{at}: the hero stands at {hero.Position}, the entry point is at {entry}");
+            float away = MathF.Sign(entry.X - back.Centre.X);
+            Assert.True(hero.LocalScale.X == away, $"{at}: the hero faces {hero.LocalScale.X}, the door back is on the other side");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(GateRooms))]
+    public void The_view_around_every_place_the_hero_can_stand_shows_only_the_room_and_its_scenery(string room)
+    {
+        var e = Enter(room);
+        var grid = e.Scene.Find("Platforms").Get<TileGrid>();
+        var oneway = e.Scene.Find("Oneway").Get<TileGrid>();
+        int w = grid.width, h = grid.height;
+        float top = h * Tile;
+        bool Solid(int c, int r) => c < 0 || r < 0 || c >= w || r >= h || grid.TileAt(c, r) != 0;
+        bool Ground(int c, int r) => Solid(c, r) || oneway.TileAt(c, r) != 0;
+        var exits = e.Scene.Objects.Where(o => o.Get<GateBehavior>() != null).Select(o =>
+        {
+            var box = o.Get<BoxCollider>();
+            var centre = o.Position + box.offset;
+            return (min: centre - box.size / 2, max: centre + box.size / 2);
+        }).ToList();
+        bool Exit(int c, int r)
+        {
+            var p = new Vector2((c + 0.5f) * Tile, top - (r + 0.5f) * Tile);
+            return exits.Any(x => p.X > x.min.X && p.X < x.max.X && p.Y > x.min.Y && p.Y < x.max.Y);
+        }
+
+        // Every open cell the hero's spawn reaches without passing an exit.
+        var spawn = e.Scene.Find("Hero").Position;
+        var start = ((int)(spawn.X / Tile), (int)MathF.Floor((top - spawn.Y - 1f) / Tile));
+        var seen = new HashSet<(int, int)> { start };
+        var queue = new Queue<(int c, int r)>(new[] { start });
+        var stands = new List<Vector2>();
+        while (queue.Count > 0)
+        {
+            var (c, r) = queue.Dequeue();
+            if (Ground(c, r + 1)) stands.Add(new Vector2((c + 0.5f) * Tile, top - (r + 1) * Tile));
+            foreach (var (nc, nr) in new[] { (c + 1, r), (c - 1, r), (c, r + 1), (c, r - 1) })
+                if (!Solid(nc, nr) && !Exit(nc, nr) && seen.Add((nc, nr))) queue.Enqueue((nc, nr));
+        }
+        Assert.True(stands.Count > 20, $"{room}: only {stands.Count} places to stand were found");
+
+        // The camera shows 256 x 144 around a point on the hero's feet, or up to 40 units above or below them; it
+        // trails the hero, so it never goes below the lowest place to stand nor above the highest.
+        const float halfW = 128, halfH = 72, band = 40;
+        float lowest = stands.Min(p => p.Y), highest = stands.Max(p => p.Y);
+        foreach (var p in stands)
+        {
+            float camLow = MathF.Max(p.Y - band, lowest), camHigh = MathF.Min(p.Y + band, highest);
+            Assert.True(p.X - halfW >= 0 && p.X + halfW <= w * Tile && camLow - halfH >= 0 && camHigh + halfH <= top,
+                $"{room}: standing at {p}, the view reaches past the map's {w * Tile} x {top}");
+        }
+    }
+}
