@@ -5,6 +5,8 @@ namespace Heliox.Game;
 
 /// <summary>
 /// Keeps the hero (the object tagged "Player") in view. It has no room bounds and no horizontal dead zone.
+/// It follows where the hero is drawn (between physics steps, see <see cref="Interpolation"/>), not its physics
+/// position, so the camera and the hero glide together.
 ///
 /// Lifecycle:
 /// <list type="number">
@@ -33,12 +35,13 @@ public sealed class CameraFollow : Behaviour
     private bool reposition;
     private SceneObject levelDetailsObject;
     private LevelDetails levelDetails;
+    private DrawnPositionSlot drawnHero;
 
     protected override void OnEnabled()
     {
         var hero = Lookup.Tagged(Scene, ref target, "Player");
         if (hero == null) return;
-        var h = hero.Position;
+        var h = drawnHero.Of(hero);
         Position = new Vector2(Round(h.X), Round(h.Y) + FirstLift);
     }
 
@@ -57,7 +60,7 @@ public sealed class CameraFollow : Behaviour
 
         var hero = Lookup.Tagged(Scene, ref target, "Player");
         if (hero == null) return;
-        var h = hero.Position;
+        var h = drawnHero.Of(hero);
 
         if (reposition)
         {

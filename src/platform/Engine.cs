@@ -27,6 +27,8 @@ public sealed class Engine
         Scene = new Scene(this);
         Physics = new PhysicsWorld(this);
         Audio = new NullAudioBackend();
+        Interpolation = new Interpolation(Time);
+        AddSystem(Interpolation);
     }
 
     public Content Content { get; }
@@ -39,6 +41,9 @@ public sealed class Engine
     public DelayedCalls Calls { get; }
     public IRoomSource Rooms { get; }
     public IHostServices Host { get; }
+
+    /// <summary>Where moving bodies are drawn between physics steps (drawing only).</summary>
+    public Interpolation Interpolation { get; }
 
     /// <summary>The sound device (silent by default). The host sets its own before the first room loads.</summary>
     public IAudioBackend Audio { get; set; }
@@ -110,7 +115,9 @@ public sealed class Engine
     /// <item>First-frame steps of behaviours that became live since the last frame.</item>
     /// <item>Physics, once per 0.02 s of accumulated game time (at most <see cref="MaxPhysicsStepsPerFrame"/>):
     ///   physics-step callbacks; the simulation step; contact handlers (enter, stay, leave);
-    ///   routines waiting for the next physics step.</item>
+    ///   routines waiting for the next physics step; the engine systems' after-step work
+    ///   (<see cref="IFrameSystem.AfterPhysicsStep"/>: bodies' positions are recorded for drawing).
+    ///   Then <see cref="GameTime.PhysicsAlpha"/> is set to the part of a step left in the accumulator.</item>
     /// <item>Per-frame steps (<see cref="Behaviour.Tick"/>) of live behaviours, in order of creation.</item>
     /// <item>Timed routines whose wait is over, then delayed calls that are due.</item>
     /// <item>After-update steps (<see cref="Behaviour.AfterTick"/>): the camera follows here.</item>
@@ -148,6 +155,7 @@ public sealed class Engine
         }
         if (steps == MaxPhysicsStepsPerFrame && Time.PhysicsAccumulator > GameTime.PhysicsStep)
             Time.PhysicsAccumulator = 0;
+        Time.PhysicsAlpha = (float)Math.Clamp(Time.PhysicsAccumulator / GameTime.PhysicsStep, 0.0, 1.0);
 
         // 5. Per-frame steps.
         var tickers = Scene.tickers;
@@ -200,6 +208,7 @@ public sealed class Engine
         Physics.DeliverContacts();
         ResumeRoutines(afterPhysicsStep: true);
         Time.InPhysicsStep = false;
+        foreach (var s in systems) s.AfterPhysicsStep(this);
         Scene.RunPendingStarts();
     }
 
@@ -251,6 +260,8 @@ public interface IFrameSystem
 {
     /// <summary>Called right after the frame's input snapshot is taken, before any behaviour step.</summary>
     void AfterInput(Engine engine) { }
+    /// <summary>Called at the end of every physics step, after its contact handlers and routines.</summary>
+    void AfterPhysicsStep(Engine engine) { }
     /// <summary>Called after the after-update steps, before destruction.</summary>
     void EndOfFrame(Engine engine);
     void RoomUnloaded(Engine engine) { }

@@ -36,6 +36,12 @@ public sealed class GameTime
 
     public long PhysicsStepCount { get; internal set; }
 
+    /// <summary>
+    /// The part of a physics step (0 to 1) that the accumulated game time holds after this frame's steps: how far
+    /// the picture lies between the last two physics steps. Set once a frame, after the physics steps.
+    /// </summary>
+    public float PhysicsAlpha { get; internal set; }
+
     /// <summary>True while physics-step callbacks and contact handlers run.</summary>
     public bool InPhysicsStep { get; internal set; }
 

@@ -16,7 +16,8 @@ namespace Heliox.Platform;
 /// Direction: <see cref="direction"/> in degrees counter-clockwise from +x, spread evenly over
 /// <see cref="spread"/> degrees. <see cref="Flip"/> mirrors it left-right (the object's own scale does not).
 /// Speeds, angles and nothing else are drawn from the engine's seeded random source, so a run replays exactly.
-/// With <see cref="worldSpace"/> particles stay where they were emitted when the object moves; without it they move with it.
+/// With <see cref="worldSpace"/> particles stay where they were emitted when the object moves; without it they move with it
+/// (drawn with the object's drawn position, see <see cref="Interpolation"/>).
 /// Size and colour go from their start to their end values over each particle's life; with
 /// <see cref="frames"/> the picture steps through them over the life, else <see cref="sprite"/>, else a plain pixel.
 /// </summary>
@@ -60,6 +61,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable
     private float emitted;   // fractional particles owed
     private float playTime;
     private SortingLayerSlot layer;
+    private DrawnPositionSlot drawn;
 
     public bool IsPlaying => playing;
     public int AliveCount => alive;
@@ -157,7 +159,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable
     public void Draw(DrawList list)
     {
         if (alive == 0) return;
-        var origin = worldSpace ? Vector2.Zero : Owner.Position;
+        var origin = worldSpace ? Vector2.Zero : drawn.Of(Owner);
         long key = DrawList.MakeSortKey(layer.IndexOf(sortingLayer, Engine), order);
         int frameCount = frames?.Length ?? 0;
         for (int i = 0; i < alive; i++)

@@ -10,6 +10,7 @@ namespace Heliox.Platform;
 ///
 /// The quad sits where the sprite would: the sprite's pivot, taken as a fraction of the sprite, is the
 /// same fraction of the quad, and it lies on the object's position (rotation and scale are not applied).
+/// On a moving body the quad is drawn between physics steps (see <see cref="Interpolation"/>).
 /// A zero <see cref="size"/> means the sprite's own size. The repetition is drawn as whole-pixel pieces
 /// of the picture (several commands), so the host needs no wrapping sampler; pieces outside the view are skipped.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class ScrollingTexture : Behaviour, IDrawable
     public int order;
 
     private SortingLayerSlot layer;
+    private DrawnPositionSlot drawn;
 
     protected internal override void OnEnabled() => layer.IndexOf(sortingLayer, Engine);
 
@@ -45,7 +47,7 @@ public sealed class ScrollingTexture : Behaviour, IDrawable
         int qh = (int)MathF.Round(size.Y > 0 ? size.Y : s.H);
         if (qw <= 0 || qh <= 0) return;
 
-        var p = Owner.Position;
+        var p = drawn.Of(Owner);
         float left = p.X - s.PivotX / s.W * qw;
         float top = p.Y + s.PivotY / s.H * qh;
         var (vl, vb, vr, vt) = list.ViewBounds;

@@ -4,7 +4,8 @@ namespace Heliox.Platform;
 /// Draws one sprite at its object's position, turned with the object's world rotation and sized by its
 /// world (lossy) scale: a negative scale on the object or any parent mirrors the picture about the pivot.
 /// <see cref="flipX"/>/<see cref="flipY"/> mirror it on top of that. The sprite's pivot sits on the
-/// object's position. Nothing is drawn without a sprite or with a fully transparent colour.
+/// object's position — its drawn position, between physics steps when it rides on a body (see <see cref="Interpolation"/>).
+/// Nothing is drawn without a sprite or with a fully transparent colour.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour, IDrawable, ISpriteTarget
 {
@@ -18,6 +19,7 @@ public sealed class SpriteRenderer : Behaviour, IDrawable, ISpriteTarget
     public int order;
 
     private SortingLayerSlot layer;
+    private DrawnPositionSlot drawn;
 
     /// <summary>The sorting layer's index (resolved when enabled and when the name changes).</summary>
     public int SortingLayerIndex => layer.IndexOf(sortingLayer, Engine);
@@ -32,7 +34,7 @@ public sealed class SpriteRenderer : Behaviour, IDrawable, ISpriteTarget
         if (s == null || color.A <= 0f) return;
         var o = Owner;
         var scale = o.LossyScale;
-        var p = o.Position;
+        var p = drawn.Of(o);
         list.Add(new DrawCommand
         {
             Texture = s.Texture,

@@ -9,7 +9,8 @@ namespace Heliox.Platform;
 /// bits are ignored.
 ///
 /// The object's position is the grid's top-left corner in the world (y up, so rows go down from there);
-/// the object's rotation and scale are not applied. Only cells that overlap the camera's view are drawn.
+/// the object's rotation and scale are not applied. A grid on a moving body is drawn between physics steps
+/// (see <see cref="Interpolation"/>). Only cells that overlap the camera's view are drawn.
 ///
 /// <see cref="tileset"/> is a sprite sheet name (its picture is used as the tileset), or a PNG path under
 /// the content folder ("sprites/tiles_alpha.png"). With <see cref="columns"/> at 0 the column count is
@@ -32,6 +33,7 @@ public sealed class TileGrid : Behaviour, IDrawable
     public Color color = Color.White;
 
     private SortingLayerSlot layer;
+    private DrawnPositionSlot drawn;
     private string resolvedTileset;
     private bool resolved;
     private int texture = -1;
@@ -64,7 +66,7 @@ public sealed class TileGrid : Behaviour, IDrawable
             Log.Error($"tile grid '{Owner.Name}': {tiles.Length} tiles for a {width} × {height} grid; the missing cells stay empty");
         }
 
-        var top = Owner.Position;
+        var top = drawn.Of(Owner);
         var (vl, vb, vr, vt) = list.ViewBounds;
         int ts = tileSize;
         int c0 = Math.Max(0, (int)MathF.Floor((vl - top.X) / ts));
