@@ -9,10 +9,13 @@ namespace Heliox.Desktop;
 /// <summary>
 /// The window's devices as the engine's <see cref="RawInput"/>, read once a frame when the engine asks:
 /// the keyboard (only while the window has focus), the first gamepad (left stick, d-pad, and buttons
-/// A = 0, B = 1, X = 2, Y = 3, LB = 4, RB = 5, Back = 6, Start = 7), and one pointer. The pointer is the
-/// first touch when the touch panel reports one, else the mouse with its left button; its position is turned
-/// from window pixels into pixels of the 256 × 144 screen through the letterbox (see <see cref="PixelFit"/>).
-/// A press that starts on the letterbox bars is not a press on the game.
+/// A = 0, B = 1, X = 2, Y = 3, LB = 4, RB = 5, Back = 6, Start = 7), the mouse with its left button as
+/// pointer 0, and up to <see cref="InputState.MaxTouches"/> fingers of the touch panel as the touches: a finger
+/// takes the first free finger slot when it lands and keeps it until it is lifted (the panel's touch id says
+/// which finger is which). While any finger touches, the mouse counts as let go (systems that turn a touch into
+/// mouse clicks would press twice). Positions are turned from window pixels into pixels of the 256 × 144 screen
+/// through the letterbox (see <see cref="PixelFit"/>); a press that starts on the letterbox bars is not a press
+/// on the game, for the mouse and for each finger.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
@@ -21,6 +24,10 @@ internal sealed class WindowInput : IInputSource
     private bool touchWorks = true;
     private bool wasHeld;
     private bool pressOnBars;
+    private readonly int[] fingerIds = new int[InputState.MaxTouches];
+    private readonly bool[] fingerUsed = new bool[InputState.MaxTouches];
+    private readonly bool[] fingerSeen = new bool[InputState.MaxTouches];
+    private readonly bool[] fingerOnBars = new bool[InputState.MaxTouches];
 
     public WindowInput(Microsoft.Xna.Framework.Game game)
     {
@@ -62,32 +69,12 @@ internal sealed class WindowInput : IInputSource
 
     private void ReadPointer(RawInput into)
     {
-        bool held = false;
-        float wx = 0, wy = 0;
-        if (touchWorks)
-        {
-            try
-            {
-                var touches = TouchPanel.GetState();
-                foreach (var t in touches)
-                {
-                    if (t.State is TouchLocationState.Pressed or TouchLocationState.Moved)
-                    {
-                        held = true; wx = t.Position.X; wy = t.Position.Y;
-                        break;
-                    }
-                }
-            }
-            catch (Exception) { touchWorks = false; } // this build has no touch panel: the mouse stands in
-        }
-        if (!held)
-        {
-            var m = Mouse.GetState();
-            wx = m.X; wy = m.Y;
-            held = game.IsActive && m.LeftButton == ButtonState.Pressed;
-        }
-
         var fit = Fit;
+        bool anyFinger = ReadTouches(into, fit);
+
+        var m = Mouse.GetState();
+        float wx = m.X, wy = m.Y;
+        bool held = !anyFinger && game.IsActive && m.LeftButton == ButtonState.Pressed;
         if (held && !wasHeld) pressOnBars = !fit.Contains(wx, wy);
         if (!held) pressOnBars = false;
         wasHeld = held;
@@ -96,6 +83,56 @@ internal sealed class WindowInput : IInputSource
         into.PointerX = Math.Clamp(p.X, 0, ScreenSize.Width - 1);
         into.PointerY = Math.Clamp(p.Y, 0, ScreenSize.Height - 1);
         into.PointerHeld = held && !pressOnBars;
+    }
+
+    /// <summary>Puts each finger on the panel in its slot; returns whether any finger touches.</summary>
+    private bool ReadTouches(RawInput into, PixelFit fit)
+    {
+        Array.Clear(fingerSeen);
+        bool any = false;
+        if (touchWorks)
+        {
+            try
+            {
+                var touches = TouchPanel.GetState();
+                for (int i = 0; i < touches.Count; i++)
+                {
+                    var t = touches[i];
+                    if (t.State is not (TouchLocationState.Pressed or TouchLocationState.Moved)) continue;
+                    any = true;
+                    int slot = SlotOf(t.Id, t.Position.X, t.Position.Y, fit);
+                    if (slot < 0) continue; // more fingers than slots: the extra ones are not followed
+                    fingerSeen[slot] = true;
+                    if (fingerOnBars[slot]) continue;
+                    var p = fit.WindowToScreen(t.Position.X, t.Position.Y);
+                    into.Touches[slot] = new RawTouch
+                    {
+                        Held = true,
+                        X = Math.Clamp(p.X, 0, ScreenSize.Width - 1),
+                        Y = Math.Clamp(p.Y, 0, ScreenSize.Height - 1),
+                    };
+                }
+            }
+            catch (Exception) { touchWorks = false; } // this build has no touch panel: the mouse stands in
+        }
+        for (int s = 0; s < fingerUsed.Length; s++)
+            if (fingerUsed[s] && !fingerSeen[s]) fingerUsed[s] = false; // lifted: the slot is free again
+        return any;
+    }
+
+    private int SlotOf(int id, float wx, float wy, PixelFit fit)
+    {
+        for (int s = 0; s < fingerUsed.Length; s++)
+            if (fingerUsed[s] && fingerIds[s] == id) return s;
+        for (int s = 0; s < fingerUsed.Length; s++)
+        {
+            if (fingerUsed[s] || fingerSeen[s]) continue;
+            fingerUsed[s] = true;
+            fingerIds[s] = id;
+            fingerOnBars[s] = !fit.Contains(wx, wy);
+            return s;
+        }
+        return -1;
     }
 
     private static (Key, Keys)[] BuildKeyMap()

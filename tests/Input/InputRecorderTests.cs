@@ -13,7 +13,7 @@ public sealed class FakeDevices : IInputSource
 
 public class InputRecorderTests
 {
-    /// <summary>A busy session: keys, a stick inside and past its dead zone, the d-pad, touch buttons, a dragged pointer.</summary>
+    /// <summary>A busy session: keys, a stick inside and past its dead zone, the d-pad, touch buttons, a dragged pointer, two fingers.</summary>
     private static void Session(long f, RawInput r)
     {
         var noise = new Random((int)f);                       // the same values for the same frame
@@ -32,6 +32,8 @@ public class InputRecorderTests
         r.PointerHeld = f is >= 90 and < 96;
         r.PointerX = r.PointerHeld ? 10 + f * 1.37f : 0;
         r.PointerY = r.PointerHeld ? 300 : 0;                 // off the bottom edge: written at the edge
+        if (f is >= 92 and < 100) r.Touches[0] = new RawTouch { Held = true, X = 20 + f * 0.5f, Y = 100 };  // dragged
+        if (f is >= 94 and < 97) r.Touches[4] = new RawTouch { Held = true, X = 230.25f, Y = 120 };         // a tap meanwhile
     }
 
     [Fact]

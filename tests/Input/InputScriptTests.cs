@@ -28,8 +28,21 @@ public sealed class InputProbe : Behaviour
             Flags("E", i.KeyDown(Key.E), i.KeyHeld(Key.E), i.KeyUp(Key.E)),
             Flags("pad1", i.PadDown(1), i.PadHeld(1), i.PadUp(1)),
             Flags("ptr", i.PointerDown, i.PointerHeld, i.PointerUp) + (i.PointerHeld ? "@" + N(i.PointerX) + "," + N(i.PointerY) : ""),
+            Fingers(i),
             Keys(i),
         }.Where(s => s.Length > 0)));
+    }
+
+    /// <summary>Each finger that touches or was just lifted: "t2-down@10,20", "t2@11,20", "t2-up@11,20".</summary>
+    private string Fingers(InputState i)
+    {
+        var parts = new List<string>();
+        for (int n = 1; n < InputState.PointerCount; n++)
+        {
+            var p = i.Pointer(n);
+            if (p.Held || p.Up) parts.Add(Flags("t" + n, p.Down, p.Held, p.Up) + "@" + N(p.X) + "," + N(p.Y));
+        }
+        return string.Join(" ", parts);
     }
 
     /// <summary>In exact mode, every key held (the short form above only shows E).</summary>
@@ -91,9 +104,14 @@ public class InputScriptTests
             12 pointer:30,20 1
             13 pointer:30,20 0
             13 joystick -1
+            14 touch:1:40,100 1   # two fingers, each a pointer of its own beside the mouse's
+            15 touch:3:200,120 1
+            15 touch:1:44,100 1
+            16 touch:3:0,0 0      # lifted where it last touched
+            17 TOUCH:1:44,100 0
             """, "walk.txt");
 
-        var seen = InputRun.Frames(new ScriptedInput(script), 14);
+        var seen = InputRun.Frames(new ScriptedInput(script), 18);
 
         Assert.Equal(new[]
         {
@@ -110,7 +128,11 @@ public class InputScriptTests
             "f11 h0 v0.75 j0 ptr@12.5,20",
             "f12 h0 v0.75 j0 ptr@30,20",
             "f13 h0 v0.75 j-1 ptr-up",
-            "f14 h0 v0.75 j-1",
+            "f14 h0 v0.75 j-1 t1-down@40,100",
+            "f15 h0 v0.75 j-1 t1@44,100 t3-down@200,120",
+            "f16 h0 v0.75 j-1 t1@44,100 t3-up@200,120",
+            "f17 h0 v0.75 j-1 t1-up@44,100",
+            "f18 h0 v0.75 j-1",
         }, seen);
     }
 
@@ -131,6 +153,12 @@ public class InputScriptTests
         { "5 Horizontal 1 extra", 1, "expected FRAME CONTROL VALUE" },
         { "9 Jump 1\n4 Jump 0", 2, "frame 4 comes after frame 9" },
         { "5 Horizontal NaN", 1, "bad value 'NaN'" },
+        { "5 touch:0:10,10 1", 1, "bad finger in 'touch:0:10,10'" },
+        { "5 touch:6:10,10 1", 1, "bad finger in 'touch:6:10,10'" },
+        { "5 touch:10,10 1", 1, "bad finger" },
+        { "5 touch:2:10 1", 1, "bad point '10'" },
+        { "5 touch:2:10,200 1", 1, "off the 256x144 screen" },
+        { "5 touch:2:10,10", 1, "missing value" },
     };
 
     [Theory]

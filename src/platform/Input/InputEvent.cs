@@ -21,6 +21,8 @@ public enum ScriptControl
     Click,
     /// <summary>The pointer held at a point (1) or let go (0), for presses longer than a tap.</summary>
     Pointer,
+    /// <summary>Finger <see cref="InputEvent.Index"/> (1 to <see cref="InputState.MaxTouches"/>) touching a point (1) or lifted there (0).</summary>
+    Touch,
 }
 
 /// <summary>One line of an input script: from <see cref="Frame"/> on, a control has a value.</summary>

@@ -10,7 +10,7 @@ namespace Heliox.Platform;
 /// What it writes for each part of the raw input: keys as <c>key:NAME</c>, gamepad buttons as
 /// <c>pad:N</c>, the stick and d-pad as the <c>Horizontal</c> and <c>Vertical</c> values that override
 /// the keys, the on-screen joystick as <c>joystick</c>, the on-screen buttons as <c>Jump</c> and
-/// <c>Fire3</c>, and the pointer as <c>pointer:X,Y</c> (held 1, let go 0). Numbers are written so they
+/// <c>Fire3</c>, the pointer as <c>pointer:X,Y</c> (held 1, let go 0) and each finger as <c>touch:N:X,Y</c>. Numbers are written so they
 /// read back exactly. Lines within a frame come in a fixed order.
 ///
 /// Lifecycle: create it, set <see cref="Inner"/> (it may change later, the recording goes on), let the
@@ -25,6 +25,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private float horizontal, vertical, joystick;
     private bool jump, fire, pointerHeld;
     private float pointerX, pointerY;
+    private readonly RawTouch[] touches = new RawTouch[InputState.MaxTouches];
+    private readonly string[] touchControls = BuildTouchControls();
     private bool disposed;
 
     /// <summary>Records into a writer; <paramref name="header"/> lines are written first as comments.</summary>
@@ -81,6 +83,24 @@ public sealed class InputRecorder : IInputSource, IDisposable
             pointerY = y;
             Line(frame, "pointer:" + Number(pointerX) + "," + Number(pointerY), held ? "1" : "0");
         }
+        for (int i = 0; i < touches.Length; i++)
+        {
+            var t = into.Touches[i];
+            ref var last = ref touches[i];
+            float tx = Math.Clamp(t.X, 0, InputScript.ScreenWidth), ty = Math.Clamp(t.Y, 0, InputScript.ScreenHeight);
+            if (t.Held == last.Held && (!t.Held || (tx == last.X && ty == last.Y))) continue;
+            // A lifted finger is written where it was last seen.
+            if (t.Held) { last.X = tx; last.Y = ty; }
+            last.Held = t.Held;
+            Line(frame, touchControls[i] + Number(last.X) + "," + Number(last.Y), t.Held ? "1" : "0");
+        }
+    }
+
+    private static string[] BuildTouchControls()
+    {
+        var names = new string[InputState.MaxTouches];
+        for (int i = 0; i < names.Length; i++) names[i] = "touch:" + (i + 1).ToString(CultureInfo.InvariantCulture) + ":";
+        return names;
     }
 
     private void Axis(long frame, string control, ref float last, float now)

@@ -15,6 +15,8 @@ namespace Heliox.Platform;
 /// <item><c>click:X,Y</c>: a tap at a point of the 256×144 screen (pixels from the top-left); the pointer
 ///   is down on that frame and up on the next. The value may be left out or be 1.</item>
 /// <item><c>pointer:X,Y</c>: the pointer held at that point (1) or let go there (0).</item>
+/// <item><c>touch:N:X,Y</c>: finger N (1 to <see cref="InputState.MaxTouches"/>) touching that point (1) or lifted (0,
+///   let go where it last touched); each finger is a pointer of its own, beside the one of <c>pointer</c> and <c>click</c>.</item>
 /// </list>
 /// Control words and key names are case-insensitive. A control keeps its value until its next event.
 /// </summary>
@@ -133,6 +135,19 @@ public sealed class InputScript
                     return default;
                 }
                 return new InputEvent(frame, ScriptControl.Click, 0, 1, cx, cy);
+            case "touch" when arg != null:
+            {
+                int colon2 = arg.IndexOf(':');
+                if (colon2 < 0 || !int.TryParse(arg.AsSpan(0, colon2), NumberStyles.None, CultureInfo.InvariantCulture, out int finger)
+                    || finger < 1 || finger > InputState.MaxTouches)
+                {
+                    problem = $"bad finger in '{control}' (touch:N:X,Y with N from 1 to {InputState.MaxTouches})";
+                    return default;
+                }
+                if (!TryParsePoint(arg[(colon2 + 1)..], out float tx, out float ty, out problem)) return default;
+                var touch = Press(frame, ScriptControl.Touch, finger, value, out problem);
+                return touch with { X = tx, Y = ty };
+            }
             case "pointer" when arg != null:
                 if (!TryParsePoint(arg, out float px, out float py, out problem)) return default;
                 var ev = Press(frame, ScriptControl.Pointer, 0, value, out problem);

@@ -34,9 +34,15 @@ public sealed class InputState
     private readonly bool[] buttonsBefore = new bool[(int)Button.Count];
     private readonly bool[] pad = new bool[PadButtons];
     private readonly bool[] padBefore = new bool[PadButtons];
-    private bool pointerBefore;
+    private readonly PointerState[] pointers = new PointerState[PointerCount];
 
     public const int PadButtons = 16;
+
+    /// <summary>Fingers followed at once on a touch screen (pointers 1 to this; pointer 0 is the mouse).</summary>
+    public const int MaxTouches = 5;
+
+    /// <summary>The mouse and the fingers.</summary>
+    public const int PointerCount = 1 + MaxTouches;
 
     /// <summary>The raw horizontal axis: −1, 0 or 1 from keys and the d-pad; the stick's value when it is pushed.</summary>
     public float Horizontal { get; private set; }
@@ -47,12 +53,15 @@ public sealed class InputState
     /// <summary>Horizontal value of the on-screen joystick, −1 to 1 (0 when untouched).</summary>
     public float Joystick { get; set; }
 
-    /// <summary>Pointer (mouse or touch) position on the low-resolution screen, in pixels from the top-left.</summary>
-    public float PointerX { get; private set; }
-    public float PointerY { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public bool PointerDown => PointerHeld && !pointerBefore;
-    public bool PointerUp => !PointerHeld && pointerBefore;
+    /// <summary>Pointer <paramref name="n"/> of this frame: 0 is the mouse, 1 to <see cref="MaxTouches"/> the fingers (see <see cref="PointerState"/>).</summary>
+    public PointerState Pointer(int n) => pointers[n];
+
+    /// <summary>Pointer 0's position on the low-resolution screen, in pixels from the top-left (see <see cref="Pointer"/> for the fingers).</summary>
+    public float PointerX => pointers[0].X;
+    public float PointerY => pointers[0].Y;
+    public bool PointerHeld => pointers[0].Held;
+    public bool PointerDown => pointers[0].Down;
+    public bool PointerUp => pointers[0].Up;
 
     public bool KeyHeld(Key k) => keys[(int)k];
     public bool KeyDown(Key k) => keys[(int)k] && !keysBefore[(int)k];
@@ -73,15 +82,20 @@ public sealed class InputState
         Array.Copy(keys, keysBefore, keys.Length);
         Array.Copy(buttons, buttonsBefore, buttons.Length);
         Array.Copy(pad, padBefore, pad.Length);
-        pointerBefore = PointerHeld;
         var raw = scratch;
         raw.Clear();
         source?.Read(frame, raw);
         Array.Copy(raw.Keys, keys, keys.Length);
         Array.Copy(raw.Pad, pad, pad.Length);
-        PointerHeld = raw.PointerHeld;
-        PointerX = raw.PointerX;
-        PointerY = raw.PointerY;
+        pointers[0] = new PointerState(raw.PointerX, raw.PointerY, raw.PointerHeld, pointers[0].Held);
+        for (int i = 0; i < MaxTouches; i++)
+        {
+            var t = raw.Touches[i];
+            var before = pointers[i + 1];
+            pointers[i + 1] = t.Held
+                ? new PointerState(t.X, t.Y, true, before.Held)
+                : new PointerState(before.X, before.Y, false, before.Held);
+        }
         Joystick = Math.Clamp(raw.Joystick, -1f, 1f);
 
         // Virtual buttons and axes from their bindings.
@@ -120,8 +134,11 @@ public sealed class RawInput
     public float PadDpadX, PadDpadY;
     public float Joystick;
     public bool JumpHeld, FireHeld;
+    /// <summary>Pointer 0: the mouse (or the <c>pointer</c> and <c>click</c> lines of a script).</summary>
     public bool PointerHeld;
     public float PointerX, PointerY;
+    /// <summary>The fingers on a touch screen: <c>Touches[i]</c> is finger i + 1 (pointer i + 1 of <see cref="InputState"/>).</summary>
+    public readonly RawTouch[] Touches = new RawTouch[InputState.MaxTouches];
 
     /// <summary>A stick must be pushed further than this to count.</summary>
     public const float StickDeadZone = 0.25f;
@@ -150,7 +167,15 @@ public sealed class RawInput
         Horizontal = Vertical = StickX = StickY = PadDpadX = PadDpadY = Joystick = 0;
         JumpHeld = FireHeld = PointerHeld = false;
         PointerX = PointerY = 0;
+        Array.Clear(Touches);
     }
+}
+
+/// <summary>One finger as a source reports it: held at a point of the low-resolution screen, or not touching.</summary>
+public struct RawTouch
+{
+    public bool Held;
+    public float X, Y;
 }
 
 /// <summary>Something that reports the player's devices once a frame: the window, or an input script.</summary>

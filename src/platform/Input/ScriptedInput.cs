@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private bool jump, fire, pointerHeld;
     private float pointerX, pointerY;
     private long clickFrame = -1;
+    private readonly RawTouch[] touches = new RawTouch[InputState.MaxTouches];
 
     public ScriptedInput(InputScript script)
     {
@@ -41,6 +42,7 @@ public sealed class ScriptedInput : IInputSource
         into.PointerHeld = pointerHeld || frame == clickFrame;
         into.PointerX = pointerX;
         into.PointerY = pointerY;
+        Array.Copy(touches, into.Touches, touches.Length);
     }
 
     private void Apply(in InputEvent e)
@@ -58,6 +60,9 @@ public sealed class ScriptedInput : IInputSource
                 clickFrame = e.Frame;
                 pointerX = e.X;
                 pointerY = e.Y;
+                break;
+            case ScriptControl.Touch:
+                touches[e.Index - 1] = new RawTouch { Held = e.IsDown, X = e.X, Y = e.Y };
                 break;
             case ScriptControl.Pointer:
                 pointerHeld = e.IsDown;

@@ -9,9 +9,11 @@ namespace Heliox.Platform;
 /// In that step, in this order:
 /// <list type="number">
 /// <item>every live canvas is laid out;</item>
-/// <item>the pointer: a press goes to the control under it (the topmost piece that stops the pointer,
-///   then the first control on that piece's object or above it); the pressed control follows the pointer
-///   until it is let go;</item>
+/// <item>the pointers, the mouse first, then the fingers in their order (see <see cref="PointerState"/>): each
+///   pointer's press goes to the control under it (the topmost piece that stops the pointer, then the first control
+///   on that piece's object or above it) unless another pointer holds that control; the pressed control has that
+///   pointer to itself and follows it until it is let go. So one finger can hold the stick while another presses
+///   jump;</item>
 /// <item>the event system (<see cref="UIEventSystem"/>) moves the selection and activates the selected button;</item>
 /// <item>the buttons set their tints.</item>
 /// </list>
@@ -23,8 +25,9 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> byOrder = new();
     private readonly List<UIButton> buttons = new();
     private readonly List<UIEventSystem> eventSystems = new();
-    private IPointerControl captured;
-    private IPointerControl hovered;
+    /// <summary>Per pointer: the control it pressed and holds, and the control it is over (fingers: while touching).</summary>
+    private readonly IPointerControl[] captured = new IPointerControl[InputState.PointerCount];
+    private readonly IPointerControl[] hovered = new IPointerControl[InputState.PointerCount];
 
     public static UISystem AddTo(Engine engine)
     {
@@ -54,11 +57,11 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Buttons that are switched on, in the order they were.</summary>
     internal IReadOnlyList<UIButton> Buttons => buttons;
 
-    /// <summary>The control that has the pointer (pressed and not let go yet), if any.</summary>
-    internal IPointerControl Captured => captured;
+    /// <summary>The control that has pointer <paramref name="n"/> (pressed and not let go yet), if any.</summary>
+    internal IPointerControl Captured(int n = 0) => captured[n];
 
-    /// <summary>The control the pointer is over, as of this frame's UI step.</summary>
-    internal IPointerControl Hovered => hovered;
+    /// <summary>The control the mouse is over, as of this frame's UI step.</summary>
+    internal IPointerControl Hovered => hovered[0];
 
     internal void Register(Canvas c)
     {
@@ -87,12 +90,12 @@ public sealed class UISystem : IFrameSystem
         SortCanvases();
         foreach (var c in byOrder) c.Layout(stamp);
 
-        RoutePointer(engine.Input, stamp);
+        RoutePointers(engine.Input, stamp);
         var es = EventSystem;
         es?.Step(engine.Input);
 
         var selected = es?.selected;
-        foreach (var b in buttons) b.RefreshTint(hovered == b, selected != null && selected == b.Owner);
+        foreach (var b in buttons) b.RefreshTint(IsHovered(b), selected != null && selected == b.Owner);
     }
 
     public void EndOfFrame(Engine engine) { }
@@ -100,8 +103,11 @@ public sealed class UISystem : IFrameSystem
     public void RoomUnloaded(Engine engine)
     {
         // The old room's controls are gone; a press in progress goes with them.
-        if (captured is Behaviour { IsDestroyed: true }) captured = null;
-        if (hovered is Behaviour { IsDestroyed: true }) hovered = null;
+        for (int p = 0; p < captured.Length; p++)
+        {
+            if (captured[p] is Behaviour { IsDestroyed: true }) captured[p] = null;
+            if (hovered[p] is Behaviour { IsDestroyed: true }) hovered[p] = null;
+        }
     }
 
     /// <summary>Live canvases from the top one (highest sort order, last switched on) down.</summary>
@@ -124,37 +130,58 @@ public sealed class UISystem : IFrameSystem
 
     private static bool Above(Canvas a, Canvas b) => a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.rank > b.rank;
 
-    private void RoutePointer(InputState input, long stamp)
+    private void RoutePointers(InputState input, long stamp)
     {
-        var at = new Vector2(input.PointerX, input.PointerY);
-        hovered = ControlAt(at.X, at.Y, stamp);
+        for (int p = 0; p < InputState.PointerCount; p++) RoutePointer(p, input.Pointer(p), stamp);
+    }
 
-        if (captured != null && !IsLive(captured))
+    private void RoutePointer(int p, PointerState pointer, long stamp)
+    {
+        var at = new Vector2(pointer.X, pointer.Y);
+        // The mouse hovers without a press; a finger is only somewhere while it touches (or is being lifted).
+        hovered[p] = p == 0 || pointer.Held || pointer.Up ? ControlAt(at.X, at.Y, stamp) : null;
+
+        if (captured[p] != null && !IsLive(captured[p]))
         {
-            var lost = captured;
-            captured = null;
+            var lost = captured[p];
+            captured[p] = null;
             lost.PointerCancel();
         }
 
-        if (input.PointerDown && captured == null)
+        if (pointer.Down && captured[p] == null)
         {
-            var c = hovered;
-            if (c != null && c.AcceptsPointer)
+            var c = hovered[p];
+            if (c != null && c.AcceptsPointer && !HeldByAnother(c, p))
             {
-                captured = c;
+                captured[p] = c;
                 c.PointerDown(at);
             }
         }
-        else if (captured != null)
+        else if (captured[p] != null)
         {
-            if (input.PointerHeld) captured.PointerMove(at);
+            if (pointer.Held) captured[p].PointerMove(at);
             else
             {
-                var c = captured;
-                captured = null;
-                c.PointerUp(at, hovered == c);
+                var c = captured[p];
+                captured[p] = null;
+                c.PointerUp(at, hovered[p] == c);
             }
         }
+    }
+
+    /// <summary>A control is held by one pointer at a time: a second finger on it does nothing.</summary>
+    private bool HeldByAnother(IPointerControl c, int p)
+    {
+        for (int i = 0; i < captured.Length; i++)
+            if (i != p && captured[i] == c) return true;
+        return false;
+    }
+
+    private bool IsHovered(UIButton b)
+    {
+        for (int i = 0; i < hovered.Length; i++)
+            if (hovered[i] == b) return true;
+        return false;
     }
 
     private static bool IsLive(IPointerControl c) => c is Behaviour b && b.IsLive;
