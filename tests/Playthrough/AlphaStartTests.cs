@@ -69,6 +69,8 @@ public class AlphaStartTests
         var record = run.Record;
         Assert.True(record.cutscene_intro && record.cutscene_intro_sec && record.cutscene_0);
         Assert.Equal("0,1,4", record.visited_alpha);
+        // The start room asks for the alpha theme by its name (the street keeps whatever plays).
+        Assert.Equal(("alpha_intro", true), (record.backgroundMusic.clip?.Name, record.backgroundMusic.IsPlaying));
         // The saved game: the new game's, plus the last exit's entry point and facing.
         var saved = new FileStore(run.SaveDir, _ => { });
         Assert.Equal(("scene_0", "gun", "pos_1", 1), (saved.GetString("roomname"), saved.GetString("items"),
