@@ -65,6 +65,7 @@ public class PooledBodyTests(ITestOutputHelper output)
                 rb.freezeRotation = true;
             }
             if (make != Make.ColliderBeforeBody) AddBox(s0);
+            new SceneObject("Target") { LocalPosition = new Vector2(16, 0) }.AttachTo(s0); // as the hero's shot has
             s.Add(s0);
             c0 = enemy.AddBehaviour<AreaCounter>();
             c0.watched = s0;
