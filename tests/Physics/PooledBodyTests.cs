@@ -128,7 +128,9 @@ public class PooledBodyTests(ITestOutputHelper output)
         Assert.Equal((walls, walls, 0), (wall.enters, wall.leaves, wall.others));
         Assert.Equal(2, e.Physics.BodyCount); // the enemy and the wall: the parked shot is not in the world
         Assert.Equal(0, e.Physics.TouchingPairs);
-        Assert.Equal(0, bytes);
+        // Nothing per cycle (the smallest object is 24 bytes); the slack is for a one-off of the runtime's own
+        // while other tests run beside this one. Before bodies were kept, a cycle took about 2.3 KB.
+        Assert.True(bytes < measured * 16, $"{bytes} bytes allocated over {measured} cycles");
     }
 
     [Fact]
