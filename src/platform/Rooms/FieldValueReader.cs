@@ -25,11 +25,11 @@ internal sealed class FieldValueReader
 {
     private readonly Content content;
     private readonly RoomProblems problems;
-    private readonly Func<ObjectSpec, PlanObject> planOf;
+    private readonly Func<ObjectDraft, PlanObject> planOf;
     private readonly Func<string, DataPlace, PlanTemplate> templateOf;
     private readonly RoomIndex room;
 
-    public FieldValueReader(Content content, RoomProblems problems, Func<ObjectSpec, PlanObject> planOf,
+    public FieldValueReader(Content content, RoomProblems problems, Func<ObjectDraft, PlanObject> planOf,
         Func<string, DataPlace, PlanTemplate> templateOf, RoomIndex room)
     {
         this.content = content;
@@ -43,7 +43,7 @@ internal sealed class FieldValueReader
     public static readonly PlanValue Keep = new PlainValue(null);
 
     /// <summary>The resolved value, <see cref="Keep"/>, or null after reporting a problem.</summary>
-    public PlanValue Read(Type behaviour, AuthoredField f, DataValue v, ObjectSpec owner)
+    public PlanValue Read(Type behaviour, AuthoredField f, DataValue v, ObjectDraft owner)
     {
         if (v.IsMade) return ReadMade(f, v);
         if (f.Kind == FieldKind.Unsupported)
@@ -99,7 +99,7 @@ internal sealed class FieldValueReader
         public string Shown => IsText ? $"'{Text}'" : Show(Json);
     }
 
-    private PlanValue ReadItem(Type behaviour, AuthoredField f, Item item, DataValue v, ObjectSpec owner)
+    private PlanValue ReadItem(Type behaviour, AuthoredField f, Item item, DataValue v, ObjectDraft owner)
     {
         var place = v.Place;
         if (!item.IsText && item.Json.ValueKind == JsonValueKind.Null)
@@ -186,10 +186,10 @@ internal sealed class FieldValueReader
         return Wrong(f, item, place);
     }
 
-    private PlanValue ReadReference(AuthoredField f, Item item, DataValue v, ObjectSpec owner)
+    private PlanValue ReadReference(AuthoredField f, Item item, DataValue v, ObjectDraft owner)
     {
         var place = v.Place;
-        ObjectSpec target;
+        ObjectDraft target;
         if (v.Scope == RefScope.Template)
         {
             var path = TextOf(item);

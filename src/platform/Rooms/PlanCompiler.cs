@@ -18,7 +18,7 @@ internal sealed class PlanCompiler
     private readonly TemplateLibrary templates;
     private readonly RoomProblems problems;
     private readonly LayerLookup layerIndex;
-    private readonly Dictionary<ObjectSpec, PlanObject> plans = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ObjectDraft, PlanObject> plans = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PlanTemplate> templatePlans = new(StringComparer.Ordinal);
     private readonly FieldValueReader reader;
 
@@ -34,7 +34,7 @@ internal sealed class PlanCompiler
     public List<NameLink> Links { get; } = new();
 
     /// <summary>Resolves a set of object trees that may refer to one another.</summary>
-    public List<PlanObject> Compile(IReadOnlyList<ObjectSpec> roots)
+    public List<PlanObject> Compile(IReadOnlyList<ObjectDraft> roots)
     {
         var made = roots.Select(Shell).ToList();
         foreach (var r in roots)
@@ -58,7 +58,7 @@ internal sealed class PlanCompiler
         return t;
     }
 
-    private PlanObject Shell(ObjectSpec s)
+    private PlanObject Shell(ObjectDraft s)
     {
         var p = new PlanObject
         {
@@ -71,7 +71,7 @@ internal sealed class PlanCompiler
         return p;
     }
 
-    private void FillBehaviours(ObjectSpec s)
+    private void FillBehaviours(ObjectDraft s)
     {
         var p = plans[s];
         p.Behaviours = new PlanBehaviour[s.Behaviours.Count];
@@ -104,7 +104,7 @@ internal sealed class PlanCompiler
         return -1;
     }
 
-    private void NoteLinks(BehaviourSpec b, AuthoredField f, PlanValue v, DataPlace place)
+    private void NoteLinks(BehaviourDraft b, AuthoredField f, PlanValue v, DataPlace place)
     {
         if (!f.RoomName && f.EntryPoint == null) return;
         foreach (var text in Texts(v))
@@ -116,7 +116,7 @@ internal sealed class PlanCompiler
     }
 
     /// <summary>The room an entry point's sibling field names: the value the data gives it, else the behaviour's own default.</summary>
-    private string SiblingText(BehaviourSpec b, string fieldName, DataPlace place)
+    private string SiblingText(BehaviourDraft b, string fieldName, DataPlace place)
     {
         var f = AuthoredField.Find(b.Type, fieldName);
         if (f == null || f.Kind != FieldKind.String || f.IsList)

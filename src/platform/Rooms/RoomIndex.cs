@@ -7,24 +7,24 @@ namespace Heliox.Platform;
 /// </summary>
 internal sealed class RoomIndex
 {
-    private readonly Dictionary<int, ObjectSpec> byId = new();
-    private readonly Dictionary<string, List<ObjectSpec>> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ObjectDraft> byId = new();
+    private readonly Dictionary<string, List<ObjectDraft>> byName = new(StringComparer.Ordinal);
 
-    public void Add(ObjectSpec o)
+    public void Add(ObjectDraft o)
     {
         if (o.TiledId != 0) byId[o.TiledId] = o;
-        if (!byName.TryGetValue(o.Name, out var list)) byName[o.Name] = list = new List<ObjectSpec>();
+        if (!byName.TryGetValue(o.Name, out var list)) byName[o.Name] = list = new List<ObjectDraft>();
         list.Add(o);
     }
 
-    public ObjectSpec ById(int id) => byId.TryGetValue(id, out var o) ? o : null;
+    public ObjectDraft ById(int id) => byId.TryGetValue(id, out var o) ? o : null;
 
     public bool HasName(string name) => byName.ContainsKey(name);
 
     public IEnumerable<string> Names => byName.Keys;
 
     /// <summary>The object a text names, or null with the reason.</summary>
-    public ObjectSpec Resolve(string text, out string error)
+    public ObjectDraft Resolve(string text, out string error)
     {
         error = null;
         text = text.Trim();

@@ -8,7 +8,7 @@ internal sealed class RoomData
 {
     public string File;
     public TiledMap Map;
-    public readonly List<ObjectSpec> Roots = new();
+    public readonly List<ObjectDraft> Roots = new();
     public readonly RoomIndex Index = new();
     /// <summary>The map property <c>playable</c>.</summary>
     public bool PlayableFlag;
@@ -43,7 +43,7 @@ internal sealed class RoomReader
     private RoomData room;
     private TiledMap map;
     private DataPlace file;
-    private readonly List<(ObjectSpec Child, int ParentId, DataPlace Place)> parentLinks = new();
+    private readonly List<(ObjectDraft Child, int ParentId, DataPlace Place)> parentLinks = new();
     private readonly List<ResolvedTileset> tilesets = new();
     private int layerIndex;
 
@@ -212,7 +212,7 @@ internal sealed class RoomReader
             tiles[i] = (int)((gid - ts.FirstGid + 1) | (cell & 0xC000_0000u));
         }
 
-        var spec = new ObjectSpec
+        var draft = new ObjectDraft
         {
             Name = layer.Name.Length > 0 ? layer.Name : $"Tile layer {layer.Id}",
             Position = new Vector2((float)ox, (float)(map.PixelHeight - oy)),
@@ -221,7 +221,7 @@ internal sealed class RoomReader
         used ??= tilesets.Count > 0 ? tilesets[0] : null;
         if (used != null)
         {
-            var grid = new BehaviourSpec(typeof(TileGrid), at);
+            var grid = new BehaviourDraft(typeof(TileGrid), at);
             var made = at.WithField(nameof(TileGrid));
             grid.Set(nameof(TileGrid.tileset), DataValue.FromCode(used.Sheet, made));
             grid.Set(nameof(TileGrid.columns), DataValue.FromCode(used.Columns, made));
@@ -233,16 +233,16 @@ internal sealed class RoomReader
             grid.Set(nameof(TileGrid.order), DataValue.FromCode(order, made));
             var tint = layer.TintColor != null && Color.TryParse(layer.TintColor, out var c) ? c : Color.White;
             if (layer.Opacity < 1 || layer.TintColor != null) grid.Set(nameof(TileGrid.color), DataValue.FromCode(tint.WithAlpha(tint.A * layer.Opacity), made));
-            spec.Behaviours.Add(grid);
+            draft.Behaviours.Add(grid);
         }
         if (collision != "none")
         {
-            spec.Layer = collision;
-            if (collision == Platforms) spec.Tag = "Solid";
-            AddColliders(spec, layer, tiles, at);
+            draft.Layer = collision;
+            if (collision == Platforms) draft.Tag = "Solid";
+            AddColliders(draft, layer, tiles, at);
         }
-        if (tag != null) spec.Tag = tag;
-        room.Roots.Add(spec);
+        if (tag != null) draft.Tag = tag;
+        room.Roots.Add(draft);
     }
 
     /// <summary>A tile layer named after a sorting layer draws on it; otherwise colliding layers draw on "Platforms", the rest on "Default".</summary>
@@ -253,18 +253,18 @@ internal sealed class RoomReader
         return collision != "none" ? "Platforms" : "Default";
     }
 
-    private void AddColliders(ObjectSpec spec, TiledLayer layer, int[] tiles, DataPlace at)
+    private void AddColliders(ObjectDraft draft, TiledLayer layer, int[] tiles, DataPlace at)
     {
         int w = layer.Width, ts = map.TileWidth;
         var boxes = TileBoxes.Merge(w, layer.Height, (c, r) => tiles[r * w + c] != 0);
         foreach (var b in boxes)
         {
-            var box = new BehaviourSpec(typeof(BoxCollider), at.WithField(nameof(BoxCollider)));
+            var box = new BehaviourDraft(typeof(BoxCollider), at.WithField(nameof(BoxCollider)));
             var made = at.WithField($"{nameof(BoxCollider)} at column {b.Column}, row {b.Row}");
             box.Set(nameof(BoxCollider.size), DataValue.FromCode(new Vector2(b.Width * ts, b.Height * ts), made));
             // The offset is the box's centre from the layer's top-left corner (y up, so rows go down).
             box.Set(nameof(BoxCollider.offset), DataValue.FromCode(new Vector2((b.Column + b.Width * 0.5f) * ts, -(b.Row + b.Height * 0.5f) * ts), made));
-            spec.Behaviours.Add(box);
+            draft.Behaviours.Add(box);
         }
     }
 
@@ -280,25 +280,25 @@ internal sealed class RoomReader
             var template = TiledFiles.ReadTemplate(full, at.WithField("template"), problems);
             if (template != null) o = raw.Over(template);
         }
-        ObjectSpec spec = null;
+        ObjectDraft draft = null;
         if (!string.IsNullOrEmpty(o.Class))
         {
-            spec = templates.Copy(o.Class, problems);
-            if (spec == null) problems.Add(at.WithField("class"), $"unknown template '{o.Class}' (no {TemplateLibrary.FileOf(o.Class)})");
+            draft = templates.Copy(o.Class, problems);
+            if (draft == null) problems.Add(at.WithField("class"), $"unknown template '{o.Class}' (no {TemplateLibrary.FileOf(o.Class)})");
         }
-        spec ??= new ObjectSpec();
-        if (!string.IsNullOrEmpty(o.Name)) spec.Name = o.Name;
-        spec.TiledId = o.Id;
-        spec.Place = file.At(TiledJson.Label(o));
-        at = spec.Place;
-        Place(spec, o, ox, oy);
-        ReadObjectProperties(spec, o, at);
-        FillShape(spec, o, at);
-        room.Index.Add(spec);
-        room.Roots.Add(spec);
+        draft ??= new ObjectDraft();
+        if (!string.IsNullOrEmpty(o.Name)) draft.Name = o.Name;
+        draft.TiledId = o.Id;
+        draft.Place = file.At(TiledJson.Label(o));
+        at = draft.Place;
+        Place(draft, o, ox, oy);
+        ReadObjectProperties(draft, o, at);
+        FillShape(draft, o, at);
+        room.Index.Add(draft);
+        room.Roots.Add(draft);
     }
 
-    private void Place(ObjectSpec spec, TiledObject o, double ox, double oy)
+    private void Place(ObjectDraft draft, TiledObject o, double ox, double oy)
     {
         double x = (o.X ?? 0) + ox, y = (o.Y ?? 0) + oy, w = o.Width ?? 0, h = o.Height ?? 0;
         double deg = o.Rotation ?? 0, rad = deg * Math.PI / 180, cos = Math.Cos(rad), sin = Math.Sin(rad);
@@ -308,38 +308,38 @@ internal sealed class RoomReader
         else if (o.Gid != null) { dx = w / 2; dy = -h / 2; }   // tile objects hang from their bottom-left corner
         else { dx = w / 2; dy = h / 2; }                       // rectangles, ellipses, texts: from the top-left
         double cx = x + dx * cos - dy * sin, cy = y + dx * sin + dy * cos;
-        spec.Position = new Vector2((float)cx, (float)(map.PixelHeight - cy));
-        spec.Rotation = (float)-deg;
+        draft.Position = new Vector2((float)cx, (float)(map.PixelHeight - cy));
+        draft.Rotation = (float)-deg;
     }
 
-    private void ReadObjectProperties(ObjectSpec spec, TiledObject o, DataPlace at)
+    private void ReadObjectProperties(ObjectDraft draft, TiledObject o, DataPlace at)
     {
         foreach (var p in o.Properties)
         {
             var pat = at.WithField(p.Name);
             if (p.Type == "class" && p.PropertyType != "Vector2")
             {
-                ReadBehaviourProperty(spec, p, at);
+                ReadBehaviourProperty(draft, p, at);
                 continue;
             }
             var v = p.Value;
             switch (p.Name)
             {
                 case "parent":
-                    if (p.Type == "object" && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var id)) { if (id != 0) parentLinks.Add((spec, id, pat)); }
+                    if (p.Type == "object" && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var id)) { if (id != 0) parentLinks.Add((draft, id, pat)); }
                     else problems.Add(pat, "expected an object property");
                     break;
                 case "tag":
-                    if (v.ValueKind == JsonValueKind.String) spec.Tag = v.GetString(); else problems.Add(pat, "expected a text");
+                    if (v.ValueKind == JsonValueKind.String) draft.Tag = v.GetString(); else problems.Add(pat, "expected a text");
                     break;
                 case "layer":
-                    if (v.ValueKind == JsonValueKind.String) spec.Layer = v.GetString(); else problems.Add(pat, "expected a layer name");
+                    if (v.ValueKind == JsonValueKind.String) draft.Layer = v.GetString(); else problems.Add(pat, "expected a layer name");
                     break;
                 case "active":
-                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Active = v.GetBoolean(); else problems.Add(pat, "expected a bool property");
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) draft.Active = v.GetBoolean(); else problems.Add(pat, "expected a bool property");
                     break;
                 case "scale":
-                    if (JsonFiles.TryVector(v, out var s)) spec.Scale = s; else problems.Add(pat, $"expected a Vector2 or \"x,y\", found {FieldValueReader.Show(v)}");
+                    if (JsonFiles.TryVector(v, out var s)) draft.Scale = s; else problems.Add(pat, $"expected a Vector2 or \"x,y\", found {FieldValueReader.Show(v)}");
                     break;
                 default:
                     problems.Add(pat, $"unknown property (an object's own properties are {string.Join(", ", ObjectProperties)}; "
@@ -353,7 +353,7 @@ internal sealed class RoomReader
     /// A class property named "Class" or "Child/Path/Class", whose type is a behaviour class: its members set
     /// fields of the first behaviour of that class on the object (or the child); a class the object lacks is added.
     /// </summary>
-    private void ReadBehaviourProperty(ObjectSpec spec, TiledProperty p, DataPlace at)
+    private void ReadBehaviourProperty(ObjectDraft draft, TiledProperty p, DataPlace at)
     {
         var pat = at.WithField(p.Name);
         var className = p.PropertyType;
@@ -366,15 +366,15 @@ internal sealed class RoomReader
             problems.Add(pat, $"a behaviour property is named after its class: '{className}', or 'Child/Path/{className}' for a child");
             return;
         }
-        var target = slash < 0 ? spec : spec.FindPath(p.Name[..slash]);
+        var target = slash < 0 ? draft : draft.FindPath(p.Name[..slash]);
         if (target == null) { problems.Add(pat, $"the object has no child at '{p.Name[..slash]}'"); return; }
         if (p.Value.ValueKind != JsonValueKind.Object) { problems.Add(pat, $"expected the class's members, found {FieldValueReader.Show(p.Value)}"); return; }
-        BehaviourSpec b = null;
+        BehaviourDraft b = null;
         foreach (var existing in target.Behaviours)
             if (existing.Type == type) { b = existing; break; }
         if (b == null)
         {
-            b = new BehaviourSpec(type, pat);
+            b = new BehaviourDraft(type, pat);
             target.Behaviours.Add(b);
         }
         foreach (var m in p.Value.EnumerateObject())
@@ -382,33 +382,33 @@ internal sealed class RoomReader
     }
 
     /// <summary>A shape gives its size to the object's collider of the matching kind when neither the template nor the room sets it.</summary>
-    private void FillShape(ObjectSpec spec, TiledObject o, DataPlace at)
+    private void FillShape(ObjectDraft draft, TiledObject o, DataPlace at)
     {
         float w = (float)(o.Width ?? 0), h = (float)(o.Height ?? 0);
         var made = at.WithField("(shape)");
-        if (o.Polygon != null) SetIfUnset(spec, typeof(PolygonCollider), nameof(PolygonCollider.points), LocalPoints(o.Polygon), made);
-        else if (o.Polyline != null) SetIfUnset(spec, typeof(EdgeCollider), nameof(EdgeCollider.points), LocalPoints(o.Polyline), made);
+        if (o.Polygon != null) SetIfUnset(draft, typeof(PolygonCollider), nameof(PolygonCollider.points), LocalPoints(o.Polygon), made);
+        else if (o.Polyline != null) SetIfUnset(draft, typeof(EdgeCollider), nameof(EdgeCollider.points), LocalPoints(o.Polyline), made);
         else if (o.Point == true) { }
         else if (o.Ellipse == true)
         {
-            if (Math.Abs(w - h) > 0.01f && Unset(spec, typeof(CircleCollider), nameof(CircleCollider.radius)) != null)
+            if (Math.Abs(w - h) > 0.01f && Unset(draft, typeof(CircleCollider), nameof(CircleCollider.radius)) != null)
                 problems.Add(made, $"the ellipse is {w} × {h}; a circle collider needs a round one");
-            else SetIfUnset(spec, typeof(CircleCollider), nameof(CircleCollider.radius), w / 2, made);
+            else SetIfUnset(draft, typeof(CircleCollider), nameof(CircleCollider.radius), w / 2, made);
         }
-        else if (w > 0 && h > 0) SetIfUnset(spec, typeof(BoxCollider), nameof(BoxCollider.size), new Vector2(w, h), made);
+        else if (w > 0 && h > 0) SetIfUnset(draft, typeof(BoxCollider), nameof(BoxCollider.size), new Vector2(w, h), made);
     }
 
     private static Vector2[] LocalPoints(Vector2[] editorPoints) => editorPoints.Select(p => new Vector2(p.X, -p.Y)).ToArray();
 
     /// <summary>The object's first collider of the type when the data leaves the field unset, else null.</summary>
-    private static BehaviourSpec Unset(ObjectSpec spec, Type collider, string field)
+    private static BehaviourDraft Unset(ObjectDraft draft, Type collider, string field)
     {
-        var b = spec.Behaviours.FirstOrDefault(x => x.Type == collider);
+        var b = draft.Behaviours.FirstOrDefault(x => x.Type == collider);
         return b != null && !b.Has(field) ? b : null;
     }
 
-    private static void SetIfUnset(ObjectSpec spec, Type collider, string field, object value, DataPlace made) =>
-        Unset(spec, collider, field)?.Set(field, DataValue.FromCode(value, made));
+    private static void SetIfUnset(ObjectDraft draft, Type collider, string field, object value, DataPlace made) =>
+        Unset(draft, collider, field)?.Set(field, DataValue.FromCode(value, made));
 
     private void LinkParents()
     {
@@ -432,7 +432,7 @@ internal sealed class RoomReader
         }
     }
 
-    private static Vector2 WorldPosition(ObjectSpec o)
+    private static Vector2 WorldPosition(ObjectDraft o)
     {
         if (o.Parent == null) return o.Position;
         var frame = new SceneObject();
@@ -440,6 +440,6 @@ internal sealed class RoomReader
         return frame.LocalToWorld(o.Position);
     }
 
-    private static float WorldRotation(ObjectSpec o) => o.Parent == null ? o.Rotation : WorldRotation(o.Parent) + o.Rotation;
-    private static Vector2 WorldScale(ObjectSpec o) => o.Parent == null ? o.Scale : WorldScale(o.Parent) * o.Scale;
+    private static float WorldRotation(ObjectDraft o) => o.Parent == null ? o.Rotation : WorldRotation(o.Parent) + o.Rotation;
+    private static Vector2 WorldScale(ObjectDraft o) => o.Parent == null ? o.Scale : WorldScale(o.Parent) * o.Scale;
 }

@@ -22,7 +22,7 @@ public sealed class TemplateLibrary
 
     private readonly Content content;
     private readonly BehaviourCatalog catalog;
-    private readonly Dictionary<string, (DateTime Stamp, ObjectSpec Root, RoomProblems Problems)> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (DateTime Stamp, ObjectDraft Root, RoomProblems Problems)> cache = new(StringComparer.Ordinal);
 
     public TemplateLibrary(Content content, BehaviourCatalog catalog)
     {
@@ -50,13 +50,13 @@ public sealed class TemplateLibrary
     /// A fresh copy of a template's tree (every node's template root is the copy's root), or null when there is
     /// no such template. The template's own problems are added to <paramref name="problems"/>.
     /// </summary>
-    internal ObjectSpec Copy(string name, RoomProblems problems)
+    internal ObjectDraft Copy(string name, RoomProblems problems)
     {
         var root = Read(name, problems);
         return root?.CloneAsTemplateCopy();
     }
 
-    private ObjectSpec Read(string name, RoomProblems problems)
+    private ObjectDraft Read(string name, RoomProblems problems)
     {
         if (!Has(name)) return null;
         var rel = FileOf(name);
@@ -65,7 +65,7 @@ public sealed class TemplateLibrary
         if (!cache.TryGetValue(name, out var entry) || entry.Stamp != stamp)
         {
             var found = new RoomProblems();
-            ObjectSpec root = null;
+            ObjectDraft root = null;
             try
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(path), JsonFiles.HandWritten);
@@ -88,9 +88,9 @@ public sealed class TemplateLibrary
 
     private static readonly string[] NodeKeys = { "name", "tag", "layer", "position", "rotation", "scale", "active", "notes", "behaviours", "children" };
 
-    private ObjectSpec ReadNode(JsonElement e, DataPlace file, string parentPath, string fallbackName, RoomProblems problems)
+    private ObjectDraft ReadNode(JsonElement e, DataPlace file, string parentPath, string fallbackName, RoomProblems problems)
     {
-        var node = new ObjectSpec();
+        var node = new ObjectDraft();
         var label = parentPath == null ? "(root)" : parentPath + "/?";
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -139,7 +139,7 @@ public sealed class TemplateLibrary
         return node;
     }
 
-    private void ReadBehaviour(JsonElement b, ObjectSpec node, DataPlace place, RoomProblems problems)
+    private void ReadBehaviour(JsonElement b, ObjectDraft node, DataPlace place, RoomProblems problems)
     {
         if (b.ValueKind != JsonValueKind.Object || !b.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
         {
@@ -152,26 +152,26 @@ public sealed class TemplateLibrary
             problems.Add(place.WithField(className), error);
             return;
         }
-        var spec = new BehaviourSpec(type, place.WithField(className));
+        var draft = new BehaviourDraft(type, place.WithField(className));
         foreach (var p in b.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "class": break;
                 case "enabled":
-                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) spec.Enabled = p.Value.GetBoolean();
+                    if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) draft.Enabled = p.Value.GetBoolean();
                     else problems.Add(place.WithField(className + ".enabled"), "expected true or false");
                     break;
                 case "fields":
                     if (p.Value.ValueKind != JsonValueKind.Object) { problems.Add(place.WithField(className), "\"fields\" is written as { \"field\": value, … }"); break; }
                     foreach (var f in p.Value.EnumerateObject())
-                        spec.Set(f.Name, DataValue.FromJson(f.Value, RefScope.Template, place.WithField($"{className}.{f.Name}")));
+                        draft.Set(f.Name, DataValue.FromJson(f.Value, RefScope.Template, place.WithField($"{className}.{f.Name}")));
                     break;
                 default:
                     problems.Add(place.WithField(className + "." + p.Name), "unknown key (a behaviour has class, enabled, fields)");
                     break;
             }
         }
-        node.Behaviours.Add(spec);
+        node.Behaviours.Add(draft);
     }
 }

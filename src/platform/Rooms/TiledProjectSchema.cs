@@ -200,7 +200,7 @@ public static class TiledProjectSchema
     }
 
     /// <summary>The values a template gives a behaviour, in the editor's forms (references, which are template paths, are left out).</summary>
-    private static void WriteTemplateValues(Utf8JsonWriter w, BehaviourSpec b)
+    private static void WriteTemplateValues(Utf8JsonWriter w, BehaviourDraft b)
     {
         w.WriteStartObject();
         foreach (var (name, value) in b.Fields)

@@ -12,9 +12,9 @@ public static class Combat
 {
     static uint C(char c) => Pal.C(c);
 
-    static Image Grid(string spec, bool outline = true)
+    static Image Grid(string pattern, bool outline = true)
     {
-        var rows = spec.Split('|');
+        var rows = pattern.Split('|');
         int w = rows.Max(r => r.Length) + (outline ? 2 : 0), h = rows.Length + (outline ? 2 : 0), o = outline ? 1 : 0;
         var img = new Image(w, h);
         for (int y = 0; y < rows.Length; y++)

@@ -126,9 +126,9 @@ public static class Fx
         "eE|Re",
     ];
 
-    static Image Piece(string spec)
+    static Image Piece(string pattern)
     {
-        var rows = spec.Split('|');
+        var rows = pattern.Split('|');
         var img = new Image(rows.Max(r => r.Length) + 2, rows.Length + 2);
         for (int y = 0; y < rows.Length; y++)
             for (int x = 0; x < rows[y].Length; x++)

@@ -34,9 +34,9 @@ internal readonly struct DataValue
 }
 
 /// <summary>A behaviour as the data describes it: its class, its switch, and the fields the data sets (in the order written).</summary>
-internal sealed class BehaviourSpec
+internal sealed class BehaviourDraft
 {
-    public BehaviourSpec(Type type, DataPlace place) { Type = type; Place = place; }
+    public BehaviourDraft(Type type, DataPlace place) { Type = type; Place = place; }
 
     public Type Type { get; }
     public DataPlace Place { get; set; }
@@ -73,9 +73,9 @@ internal sealed class BehaviourSpec
 
     public bool Has(string field) => Fields.Any(f => f.Key == field);
 
-    public BehaviourSpec Clone()
+    public BehaviourDraft Clone()
     {
-        var c = new BehaviourSpec(Type, Place) { Enabled = Enabled };
+        var c = new BehaviourDraft(Type, Place) { Enabled = Enabled };
         c.Fields.AddRange(Fields);
         return c;
     }
@@ -85,7 +85,7 @@ internal sealed class BehaviourSpec
 /// An object as the data describes it (a room object, a template node, or an object the loader makes for a
 /// tile layer), before its values are checked and resolved. Positions are local to the parent, in world units, y up.
 /// </summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDraft
 {
     public string Name = "Object";
     public string Tag = "Untagged";
@@ -95,31 +95,31 @@ internal sealed class ObjectSpec
     public Vector2 Scale = Vector2.One;
     public bool Active = true;
     public DataPlace Place;
-    public readonly List<BehaviourSpec> Behaviours = new();
-    public readonly List<ObjectSpec> Children = new();
-    public ObjectSpec Parent;
+    public readonly List<BehaviourDraft> Behaviours = new();
+    public readonly List<ObjectDraft> Children = new();
+    public ObjectDraft Parent;
 
     /// <summary>The root of the template copy this object belongs to (where its template-scoped references are looked up), or null.</summary>
-    public ObjectSpec TemplateRoot;
+    public ObjectDraft TemplateRoot;
 
     /// <summary>The Tiled object id (0 for template nodes and made objects).</summary>
     public int TiledId;
 
-    public BehaviourSpec FirstOf(Type t)
+    public BehaviourDraft FirstOf(Type t)
     {
         foreach (var b in Behaviours)
             if (t.IsAssignableFrom(b.Type)) return b;
         return null;
     }
 
-    public void AddChild(ObjectSpec child)
+    public void AddChild(ObjectDraft child)
     {
         child.Parent = this;
         Children.Add(child);
     }
 
     /// <summary>The descendant at a path of names ("Gun/Muzzle"); "" or "." is this object.</summary>
-    public ObjectSpec FindPath(string path)
+    public ObjectDraft FindPath(string path)
     {
         if (string.IsNullOrEmpty(path) || path == ".") return this;
         var current = this;
@@ -132,11 +132,11 @@ internal sealed class ObjectSpec
     }
 
     /// <summary>A deep copy; every node of the copy points at the copy's root as its template root.</summary>
-    public ObjectSpec CloneAsTemplateCopy() => CloneTree(null, null);
+    public ObjectDraft CloneAsTemplateCopy() => CloneTree(null, null);
 
-    private ObjectSpec CloneTree(ObjectSpec parent, ObjectSpec root)
+    private ObjectDraft CloneTree(ObjectDraft parent, ObjectDraft root)
     {
-        var c = new ObjectSpec
+        var c = new ObjectDraft
         {
             Name = Name, Tag = Tag, Layer = Layer, Position = Position, Rotation = Rotation, Scale = Scale,
             Active = Active, Place = Place, Parent = parent, TiledId = TiledId,
@@ -147,7 +147,7 @@ internal sealed class ObjectSpec
         return c;
     }
 
-    public IEnumerable<ObjectSpec> SelfAndDescendants()
+    public IEnumerable<ObjectDraft> SelfAndDescendants()
     {
         yield return this;
         foreach (var c in Children)
