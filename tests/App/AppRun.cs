@@ -18,8 +18,11 @@ public static class AppRun
     }
 }
 
-/// <summary>Tests that add trace fields or benchmark probes, which every session sees, run one at a time.</summary>
-[Xunit.CollectionDefinition(Name)]
+/// <summary>
+/// Tests that add trace fields or benchmark probes, which every session sees, run one at a time, and alone
+/// (the trace writer's allocation check counts bytes that tests running beside it could add).
+/// </summary>
+[Xunit.CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SharedRegistries
 {
     public const string Name = "shared trace and benchmark registries";

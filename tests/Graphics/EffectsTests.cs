@@ -6,6 +6,7 @@ namespace Heliox.Tests.Graphics;
 
 using Engine = Heliox.Platform.Engine;
 
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class EffectsTests
 {
     private static Engine Trail(ulong seed, out ParticleEmitter emitter, Action<ParticleEmitter> setup = null)

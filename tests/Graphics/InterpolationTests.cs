@@ -12,6 +12,7 @@ using Engine = Heliox.Platform.Engine;
 /// Smooth motion: bodies step every 0.02 s but are drawn every 1/60 s between their last two steps, so a body
 /// at constant speed is drawn evenly spaced, a jump is drawn at once, and the camera glides with the hero.
 /// </summary>
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class InterpolationTests
 {
     private const float Speed = 50f;            // one unit per physics step

@@ -299,6 +299,7 @@ public class MovementTests
     }
 }
 
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class HeroSteadyPlayTests
 {
     [Fact]

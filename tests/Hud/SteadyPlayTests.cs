@@ -6,6 +6,7 @@ using Xunit;
 namespace Heliox.Tests.Hud;
 
 /// <summary>The HUD and the menus in steady play: once warmed up, their frames allocate nothing.</summary>
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class SteadyPlayTests
 {
     [Theory]

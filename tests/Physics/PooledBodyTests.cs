@@ -11,6 +11,7 @@ namespace Heliox.Tests.Physics;
 /// where the object now is, with the velocity the game gives them, their touches still begin and end, and a
 /// switch cycle allocates nothing once warm.
 /// </summary>
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class PooledBodyTests(ITestOutputHelper output)
 {
     /// <summary>Counts the area events its object hears from one other object (no allocation per event).</summary>
