@@ -37,6 +37,22 @@ public class TitleMenuTests
 
     private const string Menu = "TitleMenu/Menu/";
 
+    /// <summary>The game's content with one file left out: a fresh folder of links to the real files.</summary>
+    private static Content ContentWithout(string missing)
+    {
+        var real = Content.FindRoot();
+        var copy = Directory.CreateTempSubdirectory("heliox-content-").FullName;
+        foreach (var dir in Directory.GetDirectories(real, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(real, dir)));
+        foreach (var file in Directory.GetFiles(real, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(real, file);
+            if (relative.Replace('\\', '/') == missing) continue;
+            File.CreateSymbolicLink(Path.Combine(copy, relative), file);
+        }
+        return new Content(copy);
+    }
+
 
     public static readonly TheoryData<string, int, string, int> Buttons = new()
     {
@@ -125,15 +141,20 @@ public class TitleMenuTests
     public void Without_the_prologue_room_the_prologue_button_leaves_the_menu_usable()
     {
         var rooms = new CodeRooms().Add("scene_intro_cutscene", HudRig.CodeRoom("scene_intro_cutscene"));
-        var w = HudRig.Start(rooms, "scene_enter", withRecord: false);
-        w.RunSeconds(1.1f);
-        w.Click(Menu + "Prologue");
-        w.RunSeconds(1);
-        Assert.Equal("scene_enter", w.Room);
-        Assert.False(w.At("FadeCanvas/Panel").ActiveInHierarchy); // not covered in black
-        w.Click(Menu + "NewGame");
-        w.RunUntilRoomChanges();
-        Assert.Equal("scene_intro_cutscene", w.Room);
+        var content = ContentWithout("rooms/scene_00.tmj");
+        try
+        {
+            var w = HudRig.Start(rooms, "scene_enter", withRecord: false, content: content);
+            w.RunSeconds(1.1f);
+            w.Click(Menu + "Prologue");
+            w.RunSeconds(1);
+            Assert.Equal("scene_enter", w.Room);
+            Assert.False(w.At("FadeCanvas/Panel").ActiveInHierarchy); // not covered in black
+            w.Click(Menu + "NewGame");
+            w.RunUntilRoomChanges();
+            Assert.Equal("scene_intro_cutscene", w.Room);
+        }
+        finally { Directory.Delete(content.Root, recursive: true); } // the links only, not the files they lead to
     }
 
     [Fact]
