@@ -100,6 +100,6 @@ public static class App
             errors.WriteLine($"heliox: the content folder '{root}' does not exist");
             return RunError;
         }
-        return RoomChecker.Run(root, output);
+        return RoomChecker.Run(root, RoomRules.ForChecker(), output);
     }
 }

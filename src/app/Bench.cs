@@ -10,7 +10,8 @@ namespace Heliox.Game;
 /// measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
-/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> always).
+/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name of
+/// <see cref="NamedCallBenchProbe"/> always).
 /// The store is kept in memory unless --save-dir is given. Built-in scenario: <c>physics</c>.
 ///
 /// Scenarios and probes are registered before the benchmark runs (a module initializer or the
@@ -22,7 +23,7 @@ public static class Bench
     public const int WarmUpFrames = 120;
     public const float FrameTime = 1f / 60f;
 
-    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe() };
+    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe(), new NamedCallBenchProbe() };
 
     // "physics": 200 bouncing balls in a pit of 1,000 static tiles, one box each.
     private static readonly SortedDictionary<string, Action<Scene>> scenarios = new(StringComparer.Ordinal)
