@@ -79,7 +79,7 @@ public sealed class SaveGameBehavior : Behaviour
             if (Record() == null) return;
             mobile = record.mobileUI;
         }
-        if ((Input.KeyDown(Key.E) || Input.PadDown(0)) && !record.finalItem && nearStatue) SaveGame();
+        if (Input.UseDown && !record.finalItem && nearStatue) SaveGame();
     }
 
     /// <summary>Saves: holds the hero, hides the HUD, shows the sign and effect, writes the game and heals the hero.</summary>

@@ -45,6 +45,8 @@ Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
+Traps.Build(src, output);
+Cat.Build(src, output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +
