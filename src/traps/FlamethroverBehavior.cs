@@ -40,6 +40,7 @@ public sealed class FlamethroverBehavior : Behaviour
     private int animState = -1;
     private int start_time;
     private bool fx;
+    private bool started;
     private bool firing;
     private CycleTimer cycle;
     private readonly CycleTimer[] chains = new CycleTimer[MaxChains];
@@ -64,7 +65,6 @@ public sealed class FlamethroverBehavior : Behaviour
         if (animator != null) animState = animator.ParameterIndex("AnimState");
         start_time = Random.Range(1, 3);
         cycle.Start(start_time, Time.FrameCount);
-        firing = true; // the delay ends like a firing: on to the idle half
     }
 
     protected override void OnDisabled()
@@ -88,7 +88,13 @@ public sealed class FlamethroverBehavior : Behaviour
             if (chains[i].Step(dt, frame)) createChain(i);
 
         if (!cycle.Step(dt, frame)) return;
-        if (firing) deactivateSelf();
+        if (!started)
+        {
+            // activateAfterDelay: the delay is over, the first idle half begins.
+            started = true;
+            cycle.Start(IdleTime, frame);
+        }
+        else if (firing) deactivateSelf();
         else activateSelf();
     }
 
