@@ -138,8 +138,8 @@ public static class MapWriter
         int bandTop = room.BackdropRow * Tile;
         var backdrop = new List<JsonObject>
         {
-            Class("Far/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture"),
-            Class("Near/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture"),
+            Class("Far/ScrollingTexture", Backdrop(room, "far", width), "ScrollingTexture"),
+            Class("Near/ScrollingTexture", Backdrop(room, "near", width), "ScrollingTexture"),
         };
         if (room.ParallaxFar != 0 || room.ParallaxNear != 0)
         {
@@ -154,7 +154,7 @@ public static class MapWriter
             int h = Math.Min(SkyStrip, top);
             Add(Point($"Sky_{strip++}", "", (0, top - h), Class("ScrollingTexture", new JsonObject
             {
-                ["size"] = Vec(width, h), ["sortingLayer"] = "Background", ["sprite"] = "bg_alpha_far:main_0",
+                ["size"] = Vec(width, h), ["sortingLayer"] = "Background", ["sprite"] = $"bg_{room.Scenery}_far:main_0",
             })));
         }
 
@@ -174,6 +174,11 @@ public static class MapWriter
                         string name = m.Name.Length > 0 ? m.Name : m.Template;
                         Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Feet(cells[k]), Settings(room, m.Letter)));
                     }
+                    break;
+                case MarkKind.Prop:
+                    for (int k = 0; k < cells.Count; k++)
+                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]),
+                            Class("SpriteRenderer", new JsonObject { ["sprite"] = m.Template })));
                     break;
                 case MarkKind.Zone:
                 {
@@ -226,6 +231,14 @@ public static class MapWriter
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return JsonValue.Create(i);
         if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return JsonValue.Create(d);
         return JsonValue.Create(v);
+    }
+
+    /// <summary>A backdrop layer's values: its size, and its picture when the room is not in the alpha area (the template's).</summary>
+    private static JsonObject Backdrop(RoomSource room, string layer, int width)
+    {
+        var v = new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) };
+        if (room.Scenery != "alpha") v["sprite"] = $"bg_{room.Scenery}_{layer}:main_0";
+        return v;
     }
 
     /// <summary>The rectangle (editor pixels: left, top, width, height) that the cells of a mark fill; they must fill one.</summary>

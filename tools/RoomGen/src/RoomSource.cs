@@ -7,7 +7,7 @@ public sealed class LayoutException : Exception
 }
 
 /// <summary>What a marked cell of the solid grid stands for.</summary>
-public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone }
+public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop }
 
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
 /// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
@@ -35,11 +35,15 @@ public sealed class RoomSource
     public string BackTint { get; private set; } = "#ff58607a";
     /// <summary>Texture units per second the far and near backdrops slide with the run input (0: they stand).</summary>
     public float ParallaxFar { get; private set; }
+    public float ParallaxNear { get; private set; }
     /// <summary>The room is played in the hero's small form (HeroesManager's morphing).</summary>
     public bool Morphing { get; private set; }
-    public float ParallaxNear { get; private set; }
     /// <summary>Field values of the things and zones of a mark: (letter, property name, class, field, value).</summary>
     public List<(char Letter, string Property, string Class, string Field, string Value)> Settings { get; } = new();
+    /// <summary>The tileset sheet the room is tiled from (the area's: tiles_alpha, tiles_beta, tiles_gamma).</summary>
+    public string Tileset { get; private set; } = "tiles_alpha";
+    /// <summary>The area of the backdrop pictures: bg_NAME_far and bg_NAME_near.</summary>
+    public string Scenery { get; private set; } = "alpha";
     public List<Mark> Marks { get; } = new();
     public string[] Solid { get; private set; }
     public string[] Decor { get; private set; }
@@ -111,6 +115,13 @@ public sealed class RoomSource
                 }
                 case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
                 case "tint": Need(2); r.BackTint = w[1]; break;
+                case "tileset": Need(2); r.Tileset = w[1]; break;
+                case "scenery": Need(2); r.Scenery = w[1]; break;
+                case "prop":
+                    // prop L SHEET:FRAME [NAME]: a picture standing on each cell marked L.
+                    if (w.Length < 3 || w.Length > 4 || !w[2].Contains(':')) throw new LayoutException($"{Where(i)}: 'prop' takes LETTER SHEET:FRAME [NAME]");
+                    r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Prop, w.Length == 4 ? w[3] : w[2][(w[2].IndexOf(':') + 1)..], Template: w[2]));
+                    break;
                 case "cutscene":
                     if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: 'cutscene' takes TEXT PICTURE [ICON-PAGES]");
                     r.CutsceneText = w[1];
