@@ -49,6 +49,7 @@ Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
+MapArt.Build(src, output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +
