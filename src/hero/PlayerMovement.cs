@@ -36,6 +36,9 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Dash time left below this after a step counts as none.</summary>
     private const float DashTimeTolerance = 1e-5f;
 
+    /// <summary>A fall of less than this in a step needs no landing check (world units).</summary>
+    private const float LandingCheckDrop = 1f;
+
     public SceneObject variables;
     public float horizontal;
     public float speed = 50f;
@@ -111,7 +114,9 @@ public sealed class PlayerMovement : Behaviour
         {
             var hit = Cast(leftFootStart, leftFootEnd, oneway);
             if (!hit) hit = Cast(rightFootStart, rightFootEnd, oneway);
-            ground = hit && !RisingThrough(hit.Collider);
+            // A plank carries only feet that are on it: a cast that starts inside it (the hero passing
+            // up through it, or at the top of a jump inside it) is not ground.
+            ground = hit && hit.Fraction > 0 && !RisingThrough(hit.Collider);
         }
         eyeBlocking = Cast(eyelineStart, eyelineEnd, platforms);
         headBlocking = Cast(headStart, headEnd, platforms);
@@ -131,20 +136,63 @@ public sealed class PlayerMovement : Behaviour
         // 6. Dashing.
         if (dashTime > 0) SetAnim(4);
 
-        // 7. Horizontal speed; a held hero stands still but keeps falling.
+        // 7. Horizontal speed; a held hero stands still but keeps falling. A dash keeps the velocity it
+        // flies with, so what the body reports between steps is the motion it really has.
         if (body2d != null)
-            body2d.Velocity = new Vector2(onhold ? 0f : horizontal * speed, body2d.Velocity.Y);
+        {
+            if (dashTime > 0) FlyDash();
+            else body2d.Velocity = new Vector2(onhold ? 0f : horizontal * speed, body2d.Velocity.Y);
+        }
     }
 
     protected override void PhysicsStep()
     {
         readyToClear = true;
-        if (dashTime <= 0) return;
+        if (dashTime <= 0)
+        {
+            LandOnSurface();
+            return;
+        }
         isDashing = true;
         dashTime -= Time.PhysicsDelta;
         // A whole number of steps ends the dash on its last one, not a hair later (0.2 − 10 × 0.02 ≠ 0 in floats).
         if (dashTime > 0 && dashTime < DashTimeTolerance) dashTime = 0;
-        if (body2d == null) return;
+        if (body2d != null) FlyDash();
+    }
+
+    /// <summary>
+    /// A falling hero whose coming step would carry its feet below a floor or plank (a fall covers up to
+    /// 5 units a step, and the solver only pushes a body out once it is in) falls just far enough that the
+    /// step ends with its feet on the surface. Only in the air: a hero that stands is left to the contacts.
+    /// </summary>
+    private void LandOnSurface()
+    {
+        if (standing || body2d == null || !body2d.InWorld) return;
+        float dt = Time.PhysicsDelta;
+        var v = body2d.Velocity;
+        float vAfter = v.Y + Engine.Physics.Gravity.Y * body2d.gravityScale * dt;
+        float drop = -vAfter * dt;
+        if (drop <= LandingCheckDrop) return;
+        float feet = Owner.Position.Y;
+        float surface = float.NegativeInfinity;
+        SurfaceBelow(leftFootStart, feet - drop, ref surface);
+        SurfaceBelow(rightFootStart, feet - drop, ref surface);
+        if (surface <= feet - drop || surface > feet) return;
+        body2d.Velocity = new Vector2(v.X, (surface - feet) / dt - Engine.Physics.Gravity.Y * body2d.gravityScale * dt);
+    }
+
+    /// <summary>The highest floor or plank top under <paramref name="start"/> down to <paramref name="bottom"/>, when above <paramref name="surface"/>.</summary>
+    private void SurfaceBelow(SceneObject start, float bottom, ref float surface)
+    {
+        if (start == null) return;
+        var from = start.Position;
+        var hit = Engine.Physics.LineCast(from, new Vector2(from.X, bottom), platforms | oneway);
+        if (hit && hit.Fraction > 0 && hit.Point.Y > surface) surface = hit.Point.Y;
+    }
+
+    /// <summary>The dash's flight: level at <see cref="dashSpeed"/> the way the hero faces.</summary>
+    private void FlyDash()
+    {
         float sx = Owner.LocalScale.X;
         if (sx != 1f && sx != -1f) return;
         double r = Owner.Rotation * Math.PI / 180.0;

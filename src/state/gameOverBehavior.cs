@@ -7,6 +7,8 @@ namespace Heliox.Game;
 /// scripted moments (<see cref="hideAll"/>: save stations, elevators, collapses, bosses, cutscenes, the escape),
 /// opens and closes the map screen (the M key or gamepad B, the map button), and shows the game-over screen at the
 /// hero's death (<see cref="hideAllJustLeaveGameOver"/>) with its two ways on: back to the last save or to the title.
+/// The death is seen first: the screen comes <see cref="showDelay"/> seconds after the hero blows apart and fades in
+/// over <see cref="fadeTime"/> (through a <see cref="CanvasGroup"/> on the screen, when it has one).
 ///
 /// Lifecycle: when enabled, and each frame while it has none, it looks the record up by "HeroVariables". Each frame
 /// the map key opens or closes the map unless the final disk is taken, the hero is dead or the room's cutscene
@@ -34,6 +36,10 @@ public sealed class gameOverBehavior : Behaviour
     public SceneObject gameOverScreen;
     /// <summary>The control selected when the game-over screen shows, so keys and the gamepad work on it.</summary>
     public SceneObject gameOverHighlight;
+    /// <summary>Seconds of game time between the death and the game-over screen: the hero's pieces fly meanwhile.</summary>
+    public float showDelay = 1.2f;
+    /// <summary>Seconds the game-over screen takes to fade in.</summary>
+    public float fadeTime = 0.5f;
 
     private HeroVariables record;
     private MobileBehavior mobile;
@@ -67,12 +73,27 @@ public sealed class gameOverBehavior : Behaviour
         foreach (var o in uiStuff) o?.SetActive(false);
     }
 
-    /// <summary>The hero's death: hides the HUD and shows the game-over screen, its first button selected.</summary>
+    /// <summary>The hero's death: hides the HUD; after <see cref="showDelay"/> the game-over screen fades in, its first button selected.</summary>
     public void hideAllJustLeaveGameOver()
     {
         hideAll();
-        gameOverScreen?.SetActive(true);
+        StartRoutine(ShowGameOver());
+    }
+
+    private IEnumerator<Wait> ShowGameOver()
+    {
+        if (showDelay > 0) yield return Wait.Seconds(showDelay);
+        if (gameOverScreen == null || gameOverScreen.ActiveSelf) yield break;
+        var group = gameOverScreen.Get<CanvasGroup>();
+        if (group != null) group.alpha = fadeTime > 0 ? 0f : 1f;
+        gameOverScreen.SetActive(true);
         if (gameOverHighlight != null) MenuUI.Select(Scene, gameOverHighlight);
+        if (group == null) yield break;
+        while (group.alpha < 1f)
+        {
+            yield return Wait.NextFrame;
+            group.alpha = MathF.Min(1f, group.alpha + Time.Delta / fadeTime);
+        }
     }
 
     /// <summary>Back to the last save (through the fade), once the record is known.</summary>

@@ -13,8 +13,9 @@ namespace Heliox.Game;
 /// it is enabled the arrow is hidden, the object's own audio source taken, and the typing routine started:
 /// 1 s, then one character every 0.04 s (the first tick of a page shows nothing); each tick hands
 /// <see cref="click"/> to the audio source without starting it, so the typing is silent. The routine ends
-/// for good when the object is switched off. Each frame the arrow shows exactly while the page is complete;
-/// then a key press and then a touch each advance once.
+/// for good when the object is switched off. Each frame the arrow shows exactly while the whole page is on
+/// screen; then a key press and then a touch each advance once (not during the lead-in second: a page is
+/// shown whole before a press can move past it).
 /// </summary>
 public sealed class IntroDialog : Behaviour
 {
@@ -36,6 +37,10 @@ public sealed class IntroDialog : Behaviour
     private float speed = 0.04f;
     private bool enabledOnce;
     private readonly TypedPrefixes typed = new();
+    /// <summary>The lead-in second is over and the typing has begun.</summary>
+    private bool typing;
+    /// <summary>The whole current page is on screen.</summary>
+    private bool pageShown;
 
     protected override void OnCreate()
     {
@@ -61,6 +66,7 @@ public sealed class IntroDialog : Behaviour
     public IEnumerator<Wait> displayTimer()
     {
         yield return Wait.Seconds(CutsceneBehavior.StartDelay);
+        typing = true;
         float owed = 0f;
         while (true)
         {
@@ -82,13 +88,14 @@ public sealed class IntroDialog : Behaviour
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
         if (textarea != null) textarea.text = typed.Of(page, charIndex);
+        if (charIndex == page.Length) pageShown = true;
         if (audio != null) audio.clip = click;
         charIndex++;
     }
 
     protected override void Tick()
     {
-        if (HasPage) arrow?.SetActive(charIndex >= strings[stringIndex].Length);
+        if (HasPage) arrow?.SetActive(pageShown);
         if (Input.KeyDown(Key.Space) || Input.KeyDown(Key.Z)) Advance();
         if (toched)
         {
@@ -102,19 +109,23 @@ public sealed class IntroDialog : Behaviour
 
     private bool HasPage => strings != null && stringIndex >= 0 && stringIndex < strings.Length && strings[stringIndex] != null;
 
+    /// <summary>A press: nothing during the lead-in; a page still typing shows whole; a page seen whole moves on.</summary>
     private void Advance()
     {
-        if (!HasPage) return;
-        int length = strings[stringIndex].Length;
-        if (charIndex < length)
+        if (!HasPage || !typing) return;
+        var page = strings[stringIndex];
+        if (!pageShown)
         {
-            charIndex = length;
+            charIndex = page.Length;
+            if (textarea != null) textarea.text = page;
+            pageShown = true;
             return;
         }
         if (stringIndex + 1 < strings.Length)
         {
             stringIndex++;
             charIndex = 0;
+            pageShown = false;
             return;
         }
         var fade = Find("FadeCanvas")?.Get<Fading>();

@@ -49,6 +49,7 @@ Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
+Enemies.Build(src, output);
 MapArt.Build(src, output);
 if (previewDir != null) Previews.Scenes(output);
 
