@@ -43,8 +43,7 @@ public sealed class InventoryBehavior : Behaviour
     public void manageItems()
     {
         hideAllItems();
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record == null) return;
         string_items = record.inventory ?? "";
         if (string_items.Length == 0) return;

@@ -13,14 +13,12 @@ public sealed class MapHereMarker : Behaviour
     /// <summary>The map whose pieces it frames.</summary>
     public PositionTracker tracker;
 
-    private SceneObject details;
-
     protected override void OnEnabled()
     {
         var rect = Get<UIRect>();
         if (rect == null) return;
         rect.size = Vector2.Zero;
-        var room = Lookup.Named(Scene, ref details, "LevelDetails")?.Get<LevelDetails>();
+        var room = WellKnown.LevelDetails.FindIn(Scene);
         if (room == null || tracker == null) return;
         var name = "map_" + room.currentLevelNum;
         foreach (var piece in tracker.positions)

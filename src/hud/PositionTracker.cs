@@ -28,7 +28,7 @@ public sealed class PositionTracker : Behaviour
     public void manageItems()
     {
         hideAllItems();
-        var record = Lookup.Record(Scene);
+        var record = WellKnown.HeroVariables.FindIn(Scene);
         switch (map_name)
         {
             case "map_alpha": string_items = record?.visited_alpha ?? string_items; break;

@@ -14,19 +14,13 @@ public sealed class mapBehavior : Behaviour
     public SceneObject map;
 
     private bool show;
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
-    protected override void OnEnabled() => FindRecord();
+    protected override void OnFirstEnabled() => record.Get(Scene, ref variables);
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(record)) { FindRecord(); return; }
+        if (record.Get(Scene, ref variables) == null) return;
         if (map != null && map.ActiveSelf != show) map.SetActive(show);
-    }
-
-    private void FindRecord()
-    {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
     }
 }
