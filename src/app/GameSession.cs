@@ -45,7 +45,13 @@ public sealed class GameSession
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
         messages ??= Console.Error;
-        Action<string> report = line => messages.WriteLine(line);
+        // Store problems go to the log and, once the engine exists, to the player's screen.
+        PlayerMessages shown = null;
+        Action<string> report = line =>
+        {
+            messages.WriteLine(line);
+            shown?.Show(line);
+        };
 
         var content = OpenContent(options);
         var rooms = GameRooms.For(content);
@@ -54,6 +60,7 @@ public sealed class GameSession
             : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
         host = new SessionHost(this);
         Engine = new Engine(rooms, store, options.Seed, host, content);
+        shown = Engine.Messages;
         // Headless runs draw nothing, so they build no picture either.
         RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;
 
@@ -145,6 +152,7 @@ public sealed class GameSession
         if (shutDown) return;
         shutDown = true;
         Engine.Store.Flush();
+        (Engine.Store as IDisposable)?.Dispose();
         recorder?.Dispose();
         trace?.Dispose();
     }
