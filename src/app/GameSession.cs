@@ -157,12 +157,21 @@ public sealed class GameSession
         trace?.Dispose();
     }
 
+    /// <summary>
+    /// The content folder of the run. A folder without rooms is an error (the game would start in the dark),
+    /// unless the room asked for by name is one built in code.
+    /// </summary>
     private static Content OpenContent(RunOptions options)
     {
-        if (options.ContentDir == null) return new Content(Content.FindRoot());
-        if (!Directory.Exists(options.ContentDir))
+        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
             throw new SessionStartException($"the content folder '{options.ContentDir}' does not exist");
-        return new Content(options.ContentDir);
+        var root = options.ContentDir ?? Content.FindRoot();
+        bool builtIn = options.Room != null && (BuiltInRooms.Create().Has(options.Room) || Bench.ScenarioRooms().Has(options.Room));
+        if (!builtIn && !Content.HasRooms(root))
+            throw new SessionStartException(options.ContentDir != null
+                ? $"the content folder '{options.ContentDir}' has no rooms (no {Path.Combine(options.ContentDir, "rooms")}{Path.DirectorySeparatorChar}*.tmj)"
+                : $"no content folder found ({Content.WhereFindRootLooks()}); give one with --content DIR or $HELIOX_CONTENT");
+        return new Content(root);
     }
 
     private static void CheckRoom(IRoomSource rooms, string name)
