@@ -34,11 +34,17 @@ void Output(string path, string text)
 try
 {
     var tiles = TileTable.Load(content, "tiles_alpha");
-    var rooms = files.Select(RoomSource.Load).ToList();
+    var rooms = new List<RoomSource>();
+    foreach (var file in files)
+    {
+        var room = RoomSource.Load(file);
+        rooms.Add(room);
+        foreach (var variant in room.Variants) rooms.Add(RoomSource.Load(file, variant));
+    }
     foreach (var dup in rooms.GroupBy(r => r.Name).Where(g => g.Count() > 1))
         throw new LayoutException($"two layouts write the room '{dup.Key}'");
     foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tiles));
-    foreach (var world in rooms.GroupBy(r => r.WorldFile))
+    foreach (var world in rooms.Where(r => !r.IsVariant).GroupBy(r => r.WorldFile))
     {
         var path = Path.Combine(content, "rooms", world.Key + ".world");
         var old = File.Exists(path) ? File.ReadAllText(path) : null;

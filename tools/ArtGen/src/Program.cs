@@ -45,6 +45,7 @@ Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
+Bosses.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +
