@@ -54,7 +54,8 @@ public sealed class GameSession
             : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
         host = new SessionHost(this);
         Engine = new Engine(rooms, store, options.Seed, host, content);
-        RenderSystem.AddTo(Engine);
+        // Headless runs draw nothing, so they build no picture either.
+        RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;
 
         try
         {

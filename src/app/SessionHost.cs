@@ -19,6 +19,8 @@ public sealed class SessionHost : IHostServices
     /// <summary>Opens a checked http(s) address; null in headless runs.</summary>
     public Action<string> UrlOpener { get; set; }
 
+    public bool TouchControls => Session.Options.Touch;
+
     public void Quit() => QuitRequested = true;
 
     public void OpenUrl(string url)

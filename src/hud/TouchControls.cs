@@ -25,7 +25,7 @@ public static class TouchControls
     /// <summary>True when the command line or the controls setting asks for touch controls.</summary>
     public static bool Wanted(Engine engine)
     {
-        if (engine.Host is SessionHost host && host.Session.Options.Touch) return true;
+        if (engine.Host.TouchControls) return true;
         return FromSettings(engine.Content);
     }
 

@@ -8,6 +8,9 @@ public interface IHostServices
 
     /// <summary>Opens a web address in the system browser. Only http and https addresses are opened.</summary>
     void OpenUrl(string url);
+
+    /// <summary>True when the command line asked for the on-screen touch controls on any machine.</summary>
+    bool TouchControls => false;
 }
 
 /// <summary>The host of a run without a window: quitting ends the run; web addresses are only logged.</summary>

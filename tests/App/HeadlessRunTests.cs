@@ -104,6 +104,7 @@ public class HeadlessRunTests
         Assert.True(r.Code == 0, r.Errors);
 
         Assert.Equal(30, seen.FramesRun);
+        Assert.True(seen.Engine.GetSystem<RenderSystem>().List.Count > 0, "the window's session builds a picture each frame");
         Assert.True(seen.Options.Touch);
         Assert.Same(seen, ((SessionHost)seen.Engine.Host).Session);
         Assert.Equal(30, new FileStore(dir["save"], _ => { }).GetInt("window_frames"));
@@ -112,6 +113,16 @@ public class HeadlessRunTests
         Assert.Equal(new[] { (5L, ScriptControl.Key, 1f), (25L, ScriptControl.Key, 0f) },
             recorded.Events.Select(e => (e.Frame, e.Control, e.Value)));
         Assert.Contains("--seed 5 --room " + BuiltInRooms.TestRoom, File.ReadAllText(dir["rec.txt"]));
+    }
+
+    [Fact]
+    public void A_headless_session_builds_no_picture()
+    {
+        using var dir = new TempFolder();
+        var session = new GameSession(RunOptions.Parse(Headless(dir, "--frames", "30")), TextWriter.Null);
+        while (!session.Finished) session.RunFrame(1f / 60f);
+        session.Shutdown();
+        Assert.Equal(0, session.Engine.GetSystem<RenderSystem>().List.Count);
     }
 
     [Fact]

@@ -90,4 +90,25 @@ public class TileGridTests
         e.Run(1);
         Assert.Equal(0, e.Picture().Count);
     }
+
+    [Fact]
+    public void Scrolling_over_the_grid_sorts_the_picture_once_and_cells_changed_in_place_show_after_TilesChanged()
+    {
+        var (e, grid, cam) = Grid();
+        var list = e.Picture();
+        for (int i = 0; i < 40; i++)
+        {
+            cam.LocalPosition = new System.Numerics.Vector2(128 + i * 7.5f, 72 + i * 3);
+            e.Run(1);
+            Assert.True(list.Count >= 16 * 9, $"frame {i}: {list.Count} tiles");
+        }
+        Assert.Equal(1, list.SortsDone);
+
+        cam.LocalPosition = new System.Numerics.Vector2(8, H * 16 - 8); // the top-left cell in the view's centre
+        grid.tiles[0] = 4;
+        grid.TilesChanged();
+        e.Run(1);
+        var corner = list.Items.ToArray().Single(c => c.X == 0 && c.Y == H * 16);
+        Assert.Equal((48, 0), (corner.SrcX, corner.SrcY));
+    }
 }

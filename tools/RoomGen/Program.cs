@@ -33,7 +33,6 @@ void Output(string path, string text)
 
 try
 {
-    var tiles = TileTable.Load(content, "tiles_alpha");
     var rooms = new List<RoomSource>();
     foreach (var file in files)
     {
@@ -41,9 +40,10 @@ try
         rooms.Add(room);
         foreach (var variant in room.Variants) rooms.Add(RoomSource.Load(file, variant));
     }
+    var tilesets = rooms.Select(r => r.Tileset).Distinct().ToDictionary(t => t, t => TileTable.Load(content, t));
     foreach (var dup in rooms.GroupBy(r => r.Name).Where(g => g.Count() > 1))
         throw new LayoutException($"two layouts write the room '{dup.Key}'");
-    foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tiles));
+    foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tilesets[room.Tileset]));
     foreach (var world in rooms.Where(r => !r.IsVariant).GroupBy(r => r.WorldFile))
     {
         var path = Path.Combine(content, "rooms", world.Key + ".world");

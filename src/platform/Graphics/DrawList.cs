@@ -51,19 +51,36 @@ public struct RippleWave
 /// Lifecycle per frame: <see cref="Clear"/>, the camera fields are set, drawables <see cref="Add"/>
 /// their quads (and ripples), then <see cref="Sort"/> orders them; the host walks <see cref="Order"/>.
 /// Nothing is allocated once the arrays have grown to the room's needs.
+///
+/// Sorting works on runs: commands added one after another with the same space and sort key (a tile
+/// layer, a line of text) stay together and move as one. When a frame's runs carry the same keys in the
+/// same sequence as the last sorted frame's — the usual case, even while tiles scroll in and out of view —
+/// the last order of the runs is used again and nothing is compared.
 /// </summary>
 public sealed class DrawList
 {
     /// <summary>At most this many screen ripples are carried in one frame; more are dropped.</summary>
     public const int MaxRipples = 8;
 
+    private struct Run
+    {
+        public int Start, Length;
+        public long Key;
+        public DrawSpace Space;
+    }
+
     private DrawCommand[] items = new DrawCommand[1024];
     private int[] order = new int[1024];
-    private int[] scratch = new int[1024];
+    private Run[] runs = new Run[256], lastRuns = new Run[256];
+    private int[] runOrder = new int[256], runScratch = new int[256];
+    private int runCount, lastRunCount = -1;
     private readonly RippleWave[] ripples = new RippleWave[MaxRipples];
     private bool sorted;
 
     public int Count { get; private set; }
+
+    /// <summary>Sorts that had to compare runs (a frame whose run keys matched the last sorted one's compares none).</summary>
+    public long SortsDone { get; private set; }
 
     /// <summary>The commands in the order they were added.</summary>
     public ReadOnlySpan<DrawCommand> Items => items.AsSpan(0, Count);
@@ -127,15 +144,61 @@ public sealed class DrawList
     /// </summary>
     public void Sort()
     {
-        if (order.Length < items.Length) { order = new int[items.Length]; scratch = new int[items.Length]; }
-        for (int i = 0; i < Count; i++) order[i] = i;
-        // Bottom-up merge sort: stable, and no allocation once the arrays have grown.
-        int[] src = order, dst = scratch;
-        for (int width = 1; width < Count; width *= 2)
+        if (order.Length < items.Length) order = new int[items.Length];
+        FindRuns();
+        if (!SameRunsAsLast())
         {
-            for (int lo = 0; lo < Count; lo += 2 * width)
+            SortRuns();
+            SortsDone++;
+            if (lastRuns.Length < runs.Length) lastRuns = new Run[runs.Length];
+            Array.Copy(runs, lastRuns, runCount);
+            lastRunCount = runCount;
+        }
+        int k = 0;
+        for (int n = 0; n < runCount; n++)
+        {
+            ref readonly var run = ref runs[runOrder[n]];
+            for (int i = run.Start, end = run.Start + run.Length; i < end; i++) order[k++] = i;
+        }
+        sorted = true;
+    }
+
+    /// <summary>Splits the commands into runs of equal space and sort key, in the order they were added.</summary>
+    private void FindRuns()
+    {
+        runCount = 0;
+        for (int i = 0; i < Count;)
+        {
+            ref readonly var first = ref items[i];
+            long key = first.SortKey;
+            var space = first.Space;
+            int j = i + 1;
+            while (j < Count && items[j].SortKey == key && items[j].Space == space) j++;
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            runs[runCount++] = new Run { Start = i, Length = j - i, Key = key, Space = space };
+            i = j;
+        }
+    }
+
+    private bool SameRunsAsLast()
+    {
+        if (runCount != lastRunCount) return false;
+        for (int n = 0; n < runCount; n++)
+            if (runs[n].Key != lastRuns[n].Key || runs[n].Space != lastRuns[n].Space) return false;
+        return true;
+    }
+
+    /// <summary>Bottom-up merge sort of the runs: stable, and no allocation once the arrays have grown.</summary>
+    private void SortRuns()
+    {
+        if (runOrder.Length < runs.Length) { runOrder = new int[runs.Length]; runScratch = new int[runs.Length]; }
+        for (int i = 0; i < runCount; i++) runOrder[i] = i;
+        int[] src = runOrder, dst = runScratch;
+        for (int width = 1; width < runCount; width *= 2)
+        {
+            for (int lo = 0; lo < runCount; lo += 2 * width)
             {
-                int mid = Math.Min(lo + width, Count), hi = Math.Min(lo + 2 * width, Count);
+                int mid = Math.Min(lo + width, runCount), hi = Math.Min(lo + 2 * width, runCount);
                 int a = lo, b = mid, k = lo;
                 while (a < mid && b < hi) dst[k++] = Before(src[b], src[a]) ? src[b++] : src[a++];
                 while (a < mid) dst[k++] = src[a++];
@@ -143,17 +206,16 @@ public sealed class DrawList
             }
             (src, dst) = (dst, src);
         }
-        if (src != order) Array.Copy(src, order, Count);
-        sorted = true;
+        if (src != runOrder) Array.Copy(src, runOrder, runCount);
     }
 
-    /// <summary>True when command <paramref name="x"/> draws strictly before <paramref name="y"/>.</summary>
+    /// <summary>True when run <paramref name="x"/> draws strictly before run <paramref name="y"/>.</summary>
     private bool Before(int x, int y)
     {
-        ref readonly var a = ref items[x];
-        ref readonly var b = ref items[y];
+        ref readonly var a = ref runs[x];
+        ref readonly var b = ref runs[y];
         if (a.Space != b.Space) return a.Space < b.Space;
-        return a.SortKey < b.SortKey;
+        return a.Key < b.Key;
     }
 
     /// <summary>Indices into <see cref="Items"/> in drawing order (call <see cref="Sort"/> first).</summary>

@@ -6,6 +6,7 @@ namespace Heliox.Platform;
 /// background colour and the main camera's snapped centre and view, calls <see cref="IDrawable.Draw"/>
 /// on every live drawable in order of registration, and sorts the result (World before Screen, then by
 /// sort key, equal keys in the order added). The host draws the sorted list; drawing never runs game logic.
+/// A run without a window turns <see cref="GatherEachFrame"/> off: nothing is drawn there, so no picture is built.
 ///
 /// The main camera is the live object named "Main Camera" with a <see cref="Camera"/>. It is looked up
 /// once after a room is built or when a camera switches on or off — never per frame. Without one the
@@ -17,6 +18,12 @@ public sealed class RenderSystem : IFrameSystem
     private bool searchCamera = true;
 
     public DrawList List { get; } = new();
+
+    /// <summary>
+    /// Whether the picture is built at the end of every frame (on by default; headless runs turn it off,
+    /// and then <see cref="Gather"/> builds it only when called).
+    /// </summary>
+    public bool GatherEachFrame { get; set; } = true;
 
     /// <summary>Drawing settings of the engine's content (read on the first frame).</summary>
     public GraphicsSettings Settings { get; private set; }
@@ -41,7 +48,10 @@ public sealed class RenderSystem : IFrameSystem
         return s;
     }
 
-    public void EndOfFrame(Engine engine) => Gather(engine);
+    public void EndOfFrame(Engine engine)
+    {
+        if (GatherEachFrame) Gather(engine);
+    }
 
     public void RoomUnloaded(Engine engine) { main = null; searchCamera = true; }
 

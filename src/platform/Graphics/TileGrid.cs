@@ -15,6 +15,10 @@ namespace Heliox.Platform;
 /// <see cref="tileset"/> is a sprite sheet name (its picture is used as the tileset), or a PNG path under
 /// the content folder ("sprites/tiles_alpha.png"). With <see cref="columns"/> at 0 the column count is
 /// read from the picture's width. The tileset is resolved when the grid is enabled and when the name changes.
+///
+/// Where each cell's tile sits in the tileset is worked out once into a cached layout, again when the grid
+/// is enabled or its tileset, size or <see cref="tiles"/> array is replaced; after changing cells of the
+/// same array in place, call <see cref="TilesChanged"/>.
 /// </summary>
 public sealed class TileGrid : Behaviour, IDrawable
 {
@@ -41,11 +45,26 @@ public sealed class TileGrid : Behaviour, IDrawable
     private int cols;
     private bool reportedSize;
 
+    /// <summary>A cell's tile in the cached layout: its corner in the tileset and flip bits (0: empty).</summary>
+    private struct CellQuad
+    {
+        public ushort SrcX, SrcY;
+        public byte Flags;
+    }
+
+    private const byte Filled = 1, FlipsH = 2, FlipsV = 4;
+    private CellQuad[] layout;
+    private int[] layoutTiles;
+    private int layoutWidth, layoutHeight, layoutSize, layoutTexture = -1;
+
     protected internal override void OnEnabled()
     {
         layer.IndexOf(sortingLayer, Engine);
         Resolve();
     }
+
+    /// <summary>Rebuilds the cached layout before the next drawing (after cells of <see cref="tiles"/> changed in place).</summary>
+    public void TilesChanged() => layoutTexture = -1;
 
     /// <summary>The cell value at a column and row (0 outside the grid).</summary>
     public int TileAt(int column, int row)
@@ -75,28 +94,29 @@ public sealed class TileGrid : Behaviour, IDrawable
         int r1 = Math.Min(height - 1, (int)MathF.Ceiling((top.Y - vb) / ts) - 1);
         if (c0 > c1 || r0 > r1) return;
 
+        if (layoutTexture != texture || !ReferenceEquals(layoutTiles, tiles) || layoutWidth != width
+            || layoutHeight != height || layoutSize != ts) BuildLayout();
+
         long key = DrawList.MakeSortKey(layer.IndexOf(sortingLayer, Engine), order);
         var cmd = new DrawCommand
         {
             Texture = texture, Space = DrawSpace.World,
             SrcW = ts, SrcH = ts, Tint = color, SortKey = key,
         };
+        var cells = layout;
         for (int r = r0; r <= r1; r++)
         {
             int rowStart = r * width;
+            cmd.Y = top.Y - r * ts;
             for (int c = c0; c <= c1; c++)
             {
-                int i = rowStart + c;
-                if (i >= tiles.Length) break;
-                uint cell = (uint)tiles[i];
-                uint id = cell & IdMask;
-                if (id == 0) continue;
-                int t = (int)id - 1;
-                bool fh = (cell & FlipHorizontal) != 0, fv = (cell & FlipVertical) != 0;
-                cmd.SrcX = originX + (t % cols) * ts;
-                cmd.SrcY = originY + (t / cols) * ts;
+                ref readonly var q = ref cells[rowStart + c];
+                int f = q.Flags;
+                if (f == 0) continue;
+                cmd.SrcX = q.SrcX;
+                cmd.SrcY = q.SrcY;
                 cmd.X = top.X + c * ts;
-                cmd.Y = top.Y - r * ts;
+                bool fh = (f & FlipsH) != 0, fv = (f & FlipsV) != 0;
                 cmd.ScaleX = fh ? -1 : 1;
                 cmd.ScaleY = fv ? -1 : 1;
                 cmd.PivotX = fh ? ts : 0;
@@ -106,11 +126,41 @@ public sealed class TileGrid : Behaviour, IDrawable
         }
     }
 
+    /// <summary>Works out every cell's place in the tileset once (cells past the end of <see cref="tiles"/> stay empty).</summary>
+    private void BuildLayout()
+    {
+        int count = width * height;
+        if (layout == null || layout.Length != count) layout = new CellQuad[count];
+        int ts = tileSize;
+        for (int i = 0; i < count; i++)
+        {
+            uint cell = i < tiles.Length ? (uint)tiles[i] : 0;
+            uint id = cell & IdMask;
+            if (id == 0) { layout[i] = default; continue; }
+            int t = (int)id - 1;
+            byte flags = Filled;
+            if ((cell & FlipHorizontal) != 0) flags |= FlipsH;
+            if ((cell & FlipVertical) != 0) flags |= FlipsV;
+            layout[i] = new CellQuad
+            {
+                SrcX = (ushort)Math.Min(ushort.MaxValue, originX + (t % cols) * ts),
+                SrcY = (ushort)Math.Min(ushort.MaxValue, originY + (t / cols) * ts),
+                Flags = flags,
+            };
+        }
+        layoutTiles = tiles;
+        layoutWidth = width;
+        layoutHeight = height;
+        layoutSize = ts;
+        layoutTexture = texture;
+    }
+
     private void Resolve()
     {
         resolved = true;
         resolvedTileset = tileset;
         texture = -1;
+        layoutTexture = -1;
         if (string.IsNullOrEmpty(tileset)) return;
         var content = Engine.Content;
         string imagePath;
