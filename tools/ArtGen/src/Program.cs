@@ -50,6 +50,7 @@ Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
 Enemies.Build(src, output);
+MapArt.Build(src, output);
 Bosses.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
