@@ -192,6 +192,11 @@ public sealed class Scene
 
     internal void EnableBehaviour(Behaviour b)
     {
+        if (!b.enabledOnce)
+        {
+            b.enabledOnce = true;
+            b.OnFirstEnabled();
+        }
         b.OnEnabled();
         if (!b.started && !b.wantsStart)
         {

@@ -117,7 +117,7 @@ public class PoolTests
         rig.Pool.disableSphereProjectile(bomb);
         var audio = rig.Pool.audio;
         Assert.Equal(sounds, audio.IsPlaying);
-        if (sounds) Assert.Equal("explode", audio.clip.Name);
+        if (sounds) Assert.Equal("sphere_burst", audio.clip.Name);
         Assert.Single(rig.Active("SphereFlash"));
         Assert.Equal(new[] { bomb }, rig.Pool.spherePool);
         Assert.Same(rig.Pool.Owner, bomb.Parent);

@@ -33,11 +33,11 @@ void Output(string path, string text)
 
 try
 {
-    var tiles = TileTable.Load(content, "tiles_alpha");
     var rooms = files.Select(RoomSource.Load).ToList();
+    var tilesets = rooms.Select(r => r.Tileset).Distinct().ToDictionary(t => t, t => TileTable.Load(content, t));
     foreach (var dup in rooms.GroupBy(r => r.Name).Where(g => g.Count() > 1))
         throw new LayoutException($"two layouts write the room '{dup.Key}'");
-    foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tiles));
+    foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tilesets[room.Tileset]));
     foreach (var world in rooms.GroupBy(r => r.WorldFile))
     {
         var path = Path.Combine(content, "rooms", world.Key + ".world");

@@ -38,6 +38,10 @@ var font = PixelFont.Build(src, output);
 Hero.Build(src, output);
 TilesAlpha.Build(src, output);
 Backgrounds.Build(output);
+AreaTiles.Build(src, output, "tiles_beta");
+AreaTiles.Build(src, output, "tiles_gamma");
+AreaBackdrops.Build(output);
+LabProps.Build(output);
 Hud.Build(src, output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);
@@ -45,6 +49,7 @@ Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
+Enemies.Build(src, output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +

@@ -137,15 +137,15 @@ public static class MapWriter
         int width = room.Width * Tile;
         int bandTop = room.BackdropRow * Tile;
         Add(Point("Background", "RoomBackground", (0, bandTop),
-            Class("Far/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture"),
-            Class("Near/ScrollingTexture", new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) }, "ScrollingTexture")));
+            Class("Far/ScrollingTexture", Backdrop(room, "far", width), "ScrollingTexture"),
+            Class("Near/ScrollingTexture", Backdrop(room, "near", width), "ScrollingTexture")));
         int strip = 0;
         for (int top = bandTop; top > 0; top -= SkyStrip)
         {
             int h = Math.Min(SkyStrip, top);
             Add(Point($"Sky_{strip++}", "", (0, top - h), Class("ScrollingTexture", new JsonObject
             {
-                ["size"] = Vec(width, h), ["sortingLayer"] = "Background", ["sprite"] = "bg_alpha_far:main_0",
+                ["size"] = Vec(width, h), ["sortingLayer"] = "Background", ["sprite"] = $"bg_{room.Scenery}_far:main_0",
             })));
         }
 
@@ -165,6 +165,11 @@ public static class MapWriter
                         string name = m.Name.Length > 0 ? m.Name : m.Template;
                         Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Feet(cells[k])));
                     }
+                    break;
+                case MarkKind.Prop:
+                    for (int k = 0; k < cells.Count; k++)
+                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]),
+                            Class("SpriteRenderer", new JsonObject { ["sprite"] = m.Template })));
                     break;
                 case MarkKind.Zone:
                 {
@@ -194,6 +199,14 @@ public static class MapWriter
             }
         }
         return list;
+    }
+
+    /// <summary>A backdrop layer's values: its size, and its picture when the room is not in the alpha area (the template's).</summary>
+    private static JsonObject Backdrop(RoomSource room, string layer, int width)
+    {
+        var v = new JsonObject { ["size"] = Vec(width, BackdropRows * Tile) };
+        if (room.Scenery != "alpha") v["sprite"] = $"bg_{room.Scenery}_{layer}:main_0";
+        return v;
     }
 
     /// <summary>The rectangle (editor pixels: left, top, width, height) that the cells of a mark fill; they must fill one.</summary>

@@ -7,7 +7,7 @@ public sealed class LayoutException : Exception
 }
 
 /// <summary>What a marked cell of the solid grid stands for.</summary>
-public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone }
+public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop }
 
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
 /// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
@@ -33,6 +33,10 @@ public sealed class RoomSource
     public string CutscenePicture { get; private set; } = "";
     public string CutsceneIcons { get; private set; } = "";
     public string BackTint { get; private set; } = "#ff58607a";
+    /// <summary>The tileset sheet the room is tiled from (the area's: tiles_alpha, tiles_beta, tiles_gamma).</summary>
+    public string Tileset { get; private set; } = "tiles_alpha";
+    /// <summary>The area of the backdrop pictures: bg_NAME_far and bg_NAME_near.</summary>
+    public string Scenery { get; private set; } = "alpha";
     public List<Mark> Marks { get; } = new();
     public string[] Solid { get; private set; }
     public string[] Decor { get; private set; }
@@ -76,6 +80,13 @@ public sealed class RoomSource
                 case "world": Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
                 case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
                 case "tint": Need(2); r.BackTint = w[1]; break;
+                case "tileset": Need(2); r.Tileset = w[1]; break;
+                case "scenery": Need(2); r.Scenery = w[1]; break;
+                case "prop":
+                    // prop L SHEET:FRAME [NAME]: a picture standing on each cell marked L.
+                    if (w.Length < 3 || w.Length > 4 || !w[2].Contains(':')) throw new LayoutException($"{Where(i)}: 'prop' takes LETTER SHEET:FRAME [NAME]");
+                    r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Prop, w.Length == 4 ? w[3] : w[2][(w[2].IndexOf(':') + 1)..], Template: w[2]));
+                    break;
                 case "cutscene":
                     if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: 'cutscene' takes TEXT PICTURE [ICON-PAGES]");
                     r.CutsceneText = w[1];

@@ -1,0 +1,62 @@
+using Heliox.Platform;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// What a hit does to an ordinary enemy, shared by the hit-point keepers (<see cref="standartEnemyBehavior"/>,
+/// the gunner and the flyer): the blood and the hurt picture of a hit it survives, and the explosion, its sound
+/// and the screen ripple of the killing one.
+/// </summary>
+internal static class EnemyHits
+{
+    /// <summary>Blood at the enemy and its hurt picture (<paramref name="hurtState"/> of "AnimState").</summary>
+    public static void Bleed(Behaviour enemy, ObjectPool pool, Animator animator, int hurtState)
+    {
+        pool?.createBloodDebris(enemy.Owner);
+        animator?.SetInt("AnimState", hurtState);
+    }
+
+    /// <summary>
+    /// The killing hit: the shared explosion sound, an explosion at the enemy and, when <paramref name="ripple"/>
+    /// and the record's special effects are on, a ripple from the enemy's place on screen; then the enemy goes.
+    /// </summary>
+    public static void Explode(Behaviour enemy, ObjectPool pool, HeroVariables record, bool ripple)
+    {
+        record?.soundExplosion();
+        pool?.createExplosion(enemy.Owner);
+        if (ripple && record != null && record.specialFX) Ripple(enemy);
+        enemy.Scene.Destroy(enemy.Owner);
+    }
+
+    /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
+    public static void Ripple(Behaviour at)
+    {
+        var cameraObject = at.Find(Camera.MainName);
+        var camera = cameraObject?.Get<Camera>();
+        var ripple = cameraObject?.Get<ScreenRipple>();
+        if (camera == null || ripple == null) return;
+        ripple.Emit(camera.WorldToViewport(at.Owner.Position));
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/> when sound effects are on; returns the switch.</summary>
+    public static bool Sound(HeroVariables record, AudioSource audio, SoundClip clip)
+    {
+        bool fx = record != null && record.fxActive;
+        if (fx && audio != null)
+        {
+            audio.clip = clip;
+            audio.Play();
+        }
+        return fx;
+    }
+
+    /// <summary>Turns an object around: scale.x becomes −1 if it is exactly 1, else 1; y keeps its value.</summary>
+    public static void TurnAround(SceneObject o)
+    {
+        var s = o.LocalScale;
+        o.LocalScale = new System.Numerics.Vector2(s.X == 1f ? -1f : 1f, s.Y);
+    }
+
+    /// <summary>Faces an object right (1) or left (−1) with a scale of (±1, 1).</summary>
+    public static void Face(SceneObject o, float x) => o.LocalScale = new System.Numerics.Vector2(x, 1f);
+}
