@@ -67,12 +67,13 @@ public static class Bench
 
     public static bool HasScenario(string name)
     {
+        if (name == RoomLoadBench.Name) return true;
         lock (scenarios) return scenarios.ContainsKey(name);
     }
 
     public static IReadOnlyList<string> ScenarioNames
     {
-        get { lock (scenarios) return scenarios.Keys.ToArray(); }
+        get { lock (scenarios) return scenarios.Keys.Append(RoomLoadBench.Name).Order(StringComparer.Ordinal).ToArray(); }
     }
 
     public static string RoomOf(string scenario) => "bench_" + scenario;
@@ -91,6 +92,7 @@ public static class Bench
     {
         if (options.BenchBodies is int bodies) return RunPile(options, bodies, output, errors);
         if (options.BenchAll) return RunAll(options, output, errors);
+        if (options.BenchScenario == RoomLoadBench.Name) return RoomLoadBench.Run(options, output, errors);
 
         var sessionOptions = options with
         {
