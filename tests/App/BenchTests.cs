@@ -70,7 +70,7 @@ public class BenchTests
         var f = Figures(r.Output);
         Assert.Equal((30, 100), (f["physics_bodies"], f["steps_measured"]));
         Assert.True(f["heliox_ms_per_step"] > 0 && f["aether_ms_per_step"] > 0);
-        Assert.Equal(f["heliox_ms_per_step"] / f["aether_ms_per_step"], f["ratio_to_aether"], 0.05);
+        Assert.Equal(f["heliox_ms_per_step"] / f["aether_ms_per_step"], f["ratio_to_aether"], 0.01 * f["ratio_to_aether"]);
         // The same pile: as many touching pairs and, on average, as many bodies awake in both.
         Assert.Equal(f["aether_touching_pairs"], f["heliox_touching_pairs"], 0.1 * f["aether_touching_pairs"] + 1);
         Assert.True(f["aether_touching_pairs"] > 30, "the balls lie on each other and on the floor");

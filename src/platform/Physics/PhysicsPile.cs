@@ -23,7 +23,7 @@ public readonly record struct PhysicsPileResult(
         Line("heliox_awake_bodies_mean", OursAwake), Line("aether_awake_bodies_mean", RawAwake),
         Line("heliox_alloc_bytes_per_step", OursBytesPerStep));
 
-    private static string Line(string name, double value) => name + ": " + value.ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Line(string name, double value) => name + ": " + value.ToString("0.######", CultureInfo.InvariantCulture);
 }
 
 /// <summary>
