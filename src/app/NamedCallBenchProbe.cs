@@ -30,6 +30,25 @@ public sealed class NamedCallBenchProbe : IBenchProbe
     public void End(Engine engine, int frames, Action<string, double> figure)
     {
         double perFrame = frames > 0 ? (double)(Operations.CallsMade - calls0) / frames : 0;
+        // The cost of one call does not depend on the room: measured once per run of the program.
+        if (costs == null)
+        {
+            lock (typeof(NamedCallBenchProbe)) costs ??= MeasureCosts(engine);
+        }
+        var (ns, bytes, nsOld, bytesOld) = costs.Value;
+        figure("named_calls_per_frame", perFrame);
+        figure("named_call_ns", ns);
+        figure("named_call_bytes", bytes);
+        figure("named_call_ns_reflection", nsOld);
+        figure("named_call_bytes_reflection", bytesOld);
+        figure("named_calls_ms_per_frame", perFrame * ns / 1e6);
+        figure("named_calls_ms_per_frame_reflection", perFrame * nsOld / 1e6);
+    }
+
+    private static (double, double, double, double)? costs;
+
+    private static (double, double, double, double) MeasureCosts(Engine engine)
+    {
         var probe = new SceneObject("bench_named_calls");
         probe.AddBehaviour(new Counter());
         engine.Scene.Add(probe);
@@ -41,14 +60,7 @@ public sealed class NamedCallBenchProbe : IBenchProbe
             for (int i = 0; i < list.Count; i++) reflection(list[i]);
         });
         engine.Scene.Destroy(probe);
-
-        figure("named_calls_per_frame", perFrame);
-        figure("named_call_ns", ns);
-        figure("named_call_bytes", bytes);
-        figure("named_call_ns_reflection", nsOld);
-        figure("named_call_bytes_reflection", bytesOld);
-        figure("named_calls_ms_per_frame", perFrame * ns / 1e6);
-        figure("named_calls_ms_per_frame_reflection", perFrame * nsOld / 1e6);
+        return (ns, bytes, nsOld, bytesOld);
     }
 
     /// <summary>The fastest of several batches (other work on the machine only ever adds time), and the bytes of all of them.</summary>

@@ -13,10 +13,7 @@ public static class OperationsNotBuiltYet
 
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        "activateBoss", // the boss of a boss room, when its cutscene ends (CutsceneManager)
-        "lockGates",    // the boss trigger, when the hero walks into the arena (SimpleGateTrigger)
         "showTimer",    // the escape countdown, after the cutscene of the escape room (CutsceneManager)
         "hideTimer",    // the escape countdown, at the hero's death (DamageBehavior)
-        "manageItems",  // the inventory screen and the map's tracker, when the map opens (gameOverBehavior); the record's own takes the item
     };
 }

@@ -284,6 +284,7 @@ public sealed class Scene
                 b.IsDestroyed = true;
                 if (b.created) b.OnDestroyed();
                 b.Owner.behaviours.Remove(b);
+                if (b is Rigidbody) b.Owner.rigidbodies--;
                 listsNeedCompaction = true;
             }
             pendingBehaviourDestroy.Clear();

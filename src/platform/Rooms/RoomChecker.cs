@@ -24,6 +24,12 @@ public static class RoomChecker
         return result.Lines.Count > 0 ? 1 : 0;
     }
 
+    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
+    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, BehaviourCatalog catalog) => Check(content, new RoomCheckRules { Catalog = catalog });
+
+    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
+    public static int Run(Content content, BehaviourCatalog catalog, TextWriter output) => Run(content, new RoomCheckRules { Catalog = catalog }, output);
+
     /// <summary>The problem lines and the summary, without printing.</summary>
     public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, RoomCheckRules rules)
     {
@@ -34,6 +40,7 @@ public static class RoomChecker
         foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t, operations));
 
         var rooms = source.Names.ToList();
+        if (rooms.Count == 0) problems.Add(new DataPlace(TiledRoomSource.Folder), $"there are no rooms in this content folder ({content.PathOf(TiledRoomSource.Folder)}{Path.DirectorySeparatorChar}*{TiledRoomSource.Extension})");
         var analyses = rooms.ToDictionary(r => r, source.Analyze, StringComparer.Ordinal);
         foreach (var a in analyses.Values)
         {
@@ -51,6 +58,7 @@ public static class RoomChecker
 
         var areas = AreaWorld.Areas(content);
         foreach (var area in areas) AreaWorld.Read(content, area, problems);
+        ContentCheck.Run(content, problems);
 
         foreach (var a in analyses.Values)
             if (a.Problems.Count == 0) BuildHeadless(content, source, a, problems);
