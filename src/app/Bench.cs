@@ -56,12 +56,13 @@ public static class Bench
 
     public static bool HasScenario(string name)
     {
+        if (name == RoomLoadBench.Name) return true;
         lock (scenarios) return scenarios.ContainsKey(name);
     }
 
     public static IReadOnlyList<string> ScenarioNames
     {
-        get { lock (scenarios) return scenarios.Keys.ToArray(); }
+        get { lock (scenarios) return scenarios.Keys.Append(RoomLoadBench.Name).Order(StringComparer.Ordinal).ToArray(); }
     }
 
     public static string RoomOf(string scenario) => "bench_" + scenario;
@@ -78,6 +79,7 @@ public static class Bench
     /// <summary>Runs the benchmark and prints its figures; returns the exit status.</summary>
     internal static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.BenchScenario == RoomLoadBench.Name) return RoomLoadBench.Run(options, output, errors);
         int frames = options.Frames ?? DefaultFrames;
         var sessionOptions = options with
         {

@@ -36,12 +36,9 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
     private bool lookups;
     private Animator animator;
     private standartEnemyBehavior enemy;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         lookups = LauncherSetup.Find(this, ref variables, ref pool, ref hero, ref fx);
         animator = Get<Animator>();
         enemy = Get<standartEnemyBehavior>();

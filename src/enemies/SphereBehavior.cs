@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// it bursts: the pool shows the burst with its sound and takes it back
 /// (<see cref="ObjectPool.disableSphereProjectile"/>), or, with no pool, it destroys itself.
 ///
-/// Lifecycle: when first enabled it looks up "ObjectPool" and starts its life; the pool calls
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.ObjectPool"/> and starts its life; the pool calls
 /// <see cref="restartLifeCicle"/> each time it hands the sphere out again. Each frame, while the pool is missing,
 /// it looks it up again.
 /// </summary>
@@ -17,18 +17,15 @@ public sealed class SphereBehavior : Behaviour
     public SceneObject pool;
 
     private float life_time;
-    private PoolCache poolCache;
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
     private Routine life;
-    private bool enabledOnce;
 
     /// <summary>Seconds this flight lasts.</summary>
     public float LifeTime => life_time;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
         restartLifeCicle();
     }
 
@@ -42,7 +39,7 @@ public sealed class SphereBehavior : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
     }
 
     protected override void OnHitBegin(Contact contact)
@@ -59,7 +56,7 @@ public sealed class SphereBehavior : Behaviour
     private void Burst()
     {
         life?.Stop();
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p != null) p.disableSphereProjectile(Owner);
         else Scene.Destroy(Owner);
     }

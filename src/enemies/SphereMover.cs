@@ -18,14 +18,10 @@ public sealed class SphereMover : Behaviour
     public SceneObject attackPos;
 
     private int atkSpeed = 240;
-    private SceneObject poolObject;
-    private PoolCache poolCache;
-    private bool enabledOnce;
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         StartRoutine(destroyAfterNSec());
     }
 
@@ -40,7 +36,7 @@ public sealed class SphereMover : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (other.Owner.Tag != "Solid") return;
-        poolCache.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"))?.createExplosionEffect(Owner);
+        pool.Get(Scene)?.createExplosionEffect(Owner);
     }
 
     private IEnumerator<Wait> destroyAfterNSec()

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The fade of a playable room, on the object "LocalFadeCanvas": a full-screen black panel whose group
+/// The fade of a playable room, on the object <see cref="WellKnown.LocalFadeCanvas"/>: a full-screen black panel whose group
 /// opacity runs from 0 (room visible) to 1 (black). Covering the screen is a fade "in", uncovering it a fade "out".
 ///
 /// Lifecycle: when enabled (room start) the panel is shown and uncovered at 1 per second, then switched off,
@@ -83,7 +83,7 @@ public sealed class LocalFadeEffect : Behaviour
     }
 
     /// <summary>Continues the saved game through the record (a control of the room data); nothing without a record.</summary>
-    public void ContinueGame() => Lookup.Record(Scene)?.ContinueGame();
+    public void ContinueGame() => WellKnown.HeroVariables.FindIn(Scene)?.ContinueGame();
 
     private CanvasGroup Group() => panel?.Get<CanvasGroup>();
 }

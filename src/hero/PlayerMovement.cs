@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// <see cref="onhold"/> through which set pieces freeze the hero.
 ///
 /// Lifecycle: when first enabled it takes the hero's body and animator and looks up the record
-/// "HeroVariables" (again each frame while it is missing).
+/// (<see cref="WellKnown.HeroVariables"/>, again each frame while it is missing).
 /// Each frame, in this order: copy the climb and dash abilities from the record; clear last frame's
 /// input if a physics step has passed; the input step (<see cref="ProcessInputs"/>, which sees last
 /// frame's sensing); the six line casts; the in-the-air and dash animation; the horizontal speed.
@@ -65,12 +65,11 @@ public sealed class PlayerMovement : Behaviour
     private Rigidbody body2d;
     private Animator animator;
     private int animState = -1;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private GunMovement gunMovement;
     private SceneObject gunOwner;
     private EffectBehavior effect;
     private int platforms, oneway; // layer masks of the casts
-    private bool enabledOnce;
 
     /// <summary>Seconds of dash left; a dash is under way while it is above 0.</summary>
     public float DashTimeLeft => dashTime;
@@ -78,29 +77,26 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>A dash has been made since the hero last stood or slid on a wall.</summary>
     public bool HasDashed => isDashing;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         body2d = Get<Rigidbody>();
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
         effect = Get<EffectBehavior>();
         platforms = Engine.Physics.Layers.Mask("Platforms");
         oneway = Engine.Physics.Layers.Mask("Oneway");
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
     }
 
     protected override void Tick()
     {
         // 1. Abilities from the record.
-        var hv = record.Of(variables);
+        var hv = record.Get(Scene, ref variables);
         if (hv != null)
         {
             canClimb = hv.climbActive;
             canDash = hv.dashActive;
         }
-        else variables = Find("HeroVariables");
 
         // 2. Last frame's input is over once a physics step has used it.
         ClearInput();
@@ -259,8 +255,7 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Starts an air dash when the dash ability is owned, the hero is in the air and has not dashed since it last stood or slid.</summary>
     public void touchDash()
     {
-        var hvObject = Find("HeroVariables");
-        var hv = hvObject?.Get<HeroVariables>();
+        var hv = record.Get(Scene, ref variables);
         if (isDashing || hv == null || hv.death || standing || !canDash) return;
         effect ??= Get<EffectBehavior>();
         effect?.dashEffect();

@@ -20,7 +20,7 @@ namespace Heliox.Game;
 public sealed class ButtonCall : Behaviour
 {
     public SceneObject target;
-    /// <summary>The object called while <see cref="target"/> is empty ("Hero", "Canvas").</summary>
+    /// <summary>The name of the object called while <see cref="target"/> is empty (the hero, the HUD...).</summary>
     public string targetName = "";
     /// <summary>Called on a click, or as an on-screen button goes down.</summary>
     public string operation = "";

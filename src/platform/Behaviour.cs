@@ -9,6 +9,9 @@ namespace Heliox.Platform;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> — once, when the object is first active in a scene (room load,
 ///   copy of a template, or activation of an object that was inactive until then).</item>
+/// <item><see cref="OnFirstEnabled"/> — once, at the behaviour's first enable, just before that first
+///   <see cref="OnEnabled"/> (a behaviour created switched off gets it when it is first switched on). The place
+///   for fetching siblings and well-known objects once.</item>
 /// <item><see cref="OnEnabled"/> — right after <see cref="OnCreate"/>, and again at every later
 ///   enable (the object or the behaviour switched back on).</item>
 /// <item><see cref="OnFirstFrame"/> — once, before the behaviour's first physics step or frame step.</item>
@@ -28,6 +31,7 @@ public abstract class Behaviour
 {
     private bool enabled = true;
     internal bool created;
+    internal bool enabledOnce;
     internal bool started;
     internal bool wantsStart;
     internal RoutineSet routines;
@@ -91,6 +95,7 @@ public abstract class Behaviour
     // ---- lifecycle hooks ---------------------------------------------------------------------
 
     protected internal virtual void OnCreate() { }
+    protected internal virtual void OnFirstEnabled() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void OnFirstFrame() { }
     protected internal virtual void Tick() { }

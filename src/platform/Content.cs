@@ -64,13 +64,60 @@ public sealed class Content
         return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
     }
 
-    /// <summary>Full path of a file under the content folder. Refuses paths that leave the folder.</summary>
+    /// <summary>Full path of a file under the content folder. Refuses paths that leave the folder (by "..", a rooted path or a link).</summary>
     public string PathOf(string relative)
     {
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative));
-        if (!full.StartsWith(Root, StringComparison.Ordinal))
-            throw new InvalidDataException($"content path '{relative}' leaves the content folder");
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative ?? ""));
+        if (!Contains(full))
+            throw new InvalidDataException($"content path '{relative}' leaves the content folder {Root}");
         return full;
+    }
+
+    /// <summary>
+    /// Whether a full path lies inside the content folder once ".." and links are resolved: a path that only
+    /// looks inside ("content_evil" next to "content", or a link inside that points out) does not.
+    /// </summary>
+    public bool Contains(string fullPath) => IsInside(fullPath, Root);
+
+    /// <summary>Whether <paramref name="path"/> lies inside <paramref name="folder"/> once ".." and links are resolved.</summary>
+    public static bool IsInside(string path, string folder)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        folder = System.IO.Path.GetFullPath(folder);
+        return Below(full, folder) && Below(RealPath(full), RealPath(folder));
+    }
+
+    private static bool Below(string path, string folder) =>
+        path.Length == folder.Length ? string.Equals(path, folder, StringComparison.Ordinal)
+        : path.StartsWith(folder, StringComparison.Ordinal)
+          && (folder.EndsWith(System.IO.Path.DirectorySeparatorChar) || path[folder.Length] == System.IO.Path.DirectorySeparatorChar || path[folder.Length] == System.IO.Path.AltDirectorySeparatorChar);
+
+    /// <summary>The path with every link along it followed (parts that do not exist are kept as written).</summary>
+    private static string RealPath(string full)
+    {
+        var root = System.IO.Path.GetPathRoot(full) ?? "";
+        var parts = full[root.Length..].Split(new[] { System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar }, StringSplitOptions.RemoveEmptyEntries);
+        var current = root;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            current = System.IO.Path.Combine(current, parts[i]);
+            try
+            {
+                FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+                if (!info.Exists) return System.IO.Path.Combine(new[] { current }.Concat(parts[(i + 1)..]).ToArray());
+                if (info.LinkTarget != null)
+                {
+                    var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                    if (target == null) return current;
+                    current = RealPath(target.FullName);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return current;
+            }
+        }
+        return current;
     }
 
     public bool Exists(string relative) => File.Exists(PathOf(relative));

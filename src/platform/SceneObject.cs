@@ -19,6 +19,8 @@ public sealed class SceneObject
 {
     internal readonly List<SceneObject> children = new();
     internal readonly List<Behaviour> behaviours = new();
+    /// <summary>How many of <see cref="behaviours"/> are rigid bodies: the physics world skips the rest of a long list.</summary>
+    internal int rigidbodies;
 
     private SceneObject parent;
     private Vector2 localPosition;
@@ -128,9 +130,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Raised after any change of this object's transform (not its parents').</summary>
-    internal Action<SceneObject> OnTransformChanged;
+    internal TransformWatchers TransformWatchers;
 
-    private void TransformChanged() => OnTransformChanged?.Invoke(this);
+    private void TransformChanged() => TransformWatchers?.Raise(this);
 
     /// <summary>Turns a point of this object's local space into world space.</summary>
     public Vector2 LocalToWorld(Vector2 p)
@@ -246,6 +248,7 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException($"Behaviour {b.GetType().Name} is already attached to '{b.Owner.Name}'.");
         b.Owner = this;
         behaviours.Add(b);
+        if (b is Rigidbody) rigidbodies++;
         if (Scene != null)
         {
             Scene.Register(b);

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Puts the hero where the previous room's exit asked, on the object "HeroesManager". The exit wrote the
+/// Puts the hero where the previous room's exit asked, on the object <see cref="WellKnown.HeroesManager"/>. The exit wrote the
 /// name of one of this room's entry points under "position" and the facing under "manualLeft"; when the
 /// behaviour is enabled at room start it moves the hero onto that entry point and turns it. With an empty
 /// "position" (after a continue) or a name the room does not have, the hero stays where the room data put it.
@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class HeroesManager : Behaviour
 {
-    /// <summary>The game-state record's object; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record's object; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
     /// <summary>The hero of this room.</summary>
     public SceneObject hero;
@@ -28,13 +28,13 @@ public sealed class HeroesManager : Behaviour
 
     protected override void OnEnabled()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        WellKnown.HeroVariables.FindIn(Scene, ref variables);
         repositionHero();
     }
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        WellKnown.HeroVariables.FindIn(Scene, ref variables);
     }
 
     /// <summary>True when the hero can be placed: neither in the wall slide nor held. False without a hero or its movement.</summary>

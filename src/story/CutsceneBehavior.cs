@@ -55,9 +55,7 @@ public sealed class CutsceneBehavior : Behaviour
     private bool clicked_sound;
     private SceneObject variables;
     private bool fx = true;
-    private bool enabledOnce;
-    private SceneObject levelObject;
-    private LevelDetails level;
+    private readonly Known<LevelDetails> level = new(WellKnown.LevelDetails);
     private readonly TypedPrefixes typed = new();
     /// <summary>The lead-in second is over and the typing has begun.</summary>
     private bool typing;
@@ -77,12 +75,9 @@ public sealed class CutsceneBehavior : Behaviour
         catch (InvalidDataException e) { Log.Error($"CutsceneBehavior on '{Owner.Name}': {e.Message}"); }
     }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record != null) fx = record.fxActive;
         arrow?.SetActive(false);
         var own = Get<AudioSource>();
@@ -198,12 +193,7 @@ public sealed class CutsceneBehavior : Behaviour
     /// <summary>The current room as the room's descriptor names it, looked up when first needed.</summary>
     private string RoomName()
     {
-        if (!Lookup.IsSet(level) || !Lookup.IsSet(levelObject))
-        {
-            levelObject = Find("LevelDetails");
-            level = levelObject?.Get<LevelDetails>();
-        }
-        return level?.currentSceneName ?? "";
+        return level.Get(Scene)?.currentSceneName ?? "";
     }
 
     internal static string Typed(string page) => page?.Replace("NEWLINE", "\n");

@@ -5,8 +5,8 @@ namespace Heliox.Game;
 /// <summary>
 /// The typewriter of the title sequence's dialog: types <see cref="strings"/> into <see cref="textarea"/> like
 /// the cutscene dialog box (<see cref="CutsceneBehavior"/>), and after its last page fades over to the next
-/// room of the title flow: the <see cref="NextSceneBehavior.next_scene"/> of the object "NextScene" becomes
-/// the target of the title fade "FadeCanvas", whose panel is shown and whose fade starts. Pressing again at
+/// room of the title flow: the <see cref="NextSceneBehavior.next_scene"/> of the object <see cref="WellKnown.NextScene"/> becomes
+/// the target of the title fade <see cref="WellKnown.FadeCanvas"/>, whose panel is shown and whose fade starts. Pressing again at
 /// the end starts that fade again. It has no sound-effect switch and answers Space, Z and touches only.
 ///
 /// Lifecycle: at creation the pages are read from <see cref="textFile"/> when one is named. The first time
@@ -35,7 +35,6 @@ public sealed class IntroDialog : Behaviour
     public bool toched;
 
     private float speed = 0.04f;
-    private bool enabledOnce;
     private readonly TypedPrefixes typed = new();
     /// <summary>The lead-in second is over and the typing has begun.</summary>
     private bool typing;
@@ -49,10 +48,8 @@ public sealed class IntroDialog : Behaviour
         catch (InvalidDataException e) { Log.Error($"IntroDialog on '{Owner.Name}': {e.Message}"); }
     }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         arrow?.SetActive(false);
         var own = Get<AudioSource>();
         if (own != null) audio = own;
@@ -128,9 +125,9 @@ public sealed class IntroDialog : Behaviour
             pageShown = false;
             return;
         }
-        var fade = Find("FadeCanvas")?.Get<Fading>();
+        var fade = WellKnown.FadeCanvas.FindIn(Scene);
         if (fade == null) return;
-        var next = Find("NextScene")?.Get<NextSceneBehavior>();
+        var next = WellKnown.NextScene.FindIn(Scene);
         if (next != null) fade.nextLevelName = next.next_scene;
         fade.panel?.SetActive(true);
         fade.FadeIn();

@@ -37,7 +37,7 @@ public class TitleMenuTests
 
     private const string Menu = "TitleMenu/Menu/";
 
-    /// <summary>The game's content with one file left out: a fresh folder of links to the real files.</summary>
+    /// <summary>The game's content with one file left out: a fresh copy of the real files (links out of a content folder are refused).</summary>
     private static Content ContentWithout(string missing)
     {
         var real = Content.FindRoot();
@@ -48,7 +48,7 @@ public class TitleMenuTests
         {
             var relative = Path.GetRelativePath(real, file);
             if (relative.Replace('\\', '/') == missing) continue;
-            File.CreateSymbolicLink(Path.Combine(copy, relative), file);
+            File.Copy(file, Path.Combine(copy, relative));
         }
         return new Content(copy);
     }

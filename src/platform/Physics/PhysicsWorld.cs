@@ -418,6 +418,7 @@ public sealed partial class PhysicsWorld
     {
         for (; o != null; o = o.Parent)
         {
+            if (o.rigidbodies == 0) continue;
             var list = o.behaviours;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Rigidbody rb && rb != except && rb.IsLive) return rb;

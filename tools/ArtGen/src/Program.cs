@@ -50,6 +50,7 @@ Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
 Enemies.Build(src, output);
+MapArt.Build(src, output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +

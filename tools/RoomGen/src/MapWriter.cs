@@ -113,7 +113,17 @@ public static class MapWriter
         })));
         Add(Point("LocalFadeCanvas", "LocalFadeCanvas", Slot()));
         Add(Point("ObjectPool", "ObjectPool", Slot()));
-        int canvas = Add(Point("Canvas", "Canvas", Slot()));
+        // The map screen (the AreaMap template) hangs under the HUD; the HUD opens it and has it fill itself in.
+        int canvas = nextId, areaMap = nextId + 1;
+        Add(Point("Canvas", "Canvas", Slot(), Class("gameOverBehavior", new JsonObject
+        {
+            ["inventory"] = areaMap, ["mapScreen"] = areaMap, ["posTracker"] = areaMap,
+        })));
+        var mapScreen = Point("AreaMap", "AreaMap", Slot(),
+            Class("PositionTracker", new JsonObject { ["map_name"] = room.MapName }),
+            Class("Panel/Title/UIText", new JsonObject { ["text"] = AreaTitle(room.MapName) }, "UIText"));
+        ((JsonArray)mapScreen["properties"]).Add(new JsonObject { ["name"] = "parent", ["type"] = "object", ["value"] = canvas });
+        Add(mapScreen);
         int heroId = Add(Point("Hero", "Hero", (hx, hy)));
         var entries = room.Marks.Where(m => m.Kind == MarkKind.Entry).Select(m => m.Name).ToList();
         Add(Point("HeroesManager", "HeroesManager", Slot(), Class("HeroesManager", new JsonObject
@@ -200,6 +210,10 @@ public static class MapWriter
         }
         return list;
     }
+
+    /// <summary>The map screen's title for an area: "map_beta" reads "BETA SECTOR".</summary>
+    private static string AreaTitle(string mapName) =>
+        (mapName.StartsWith("map_") ? mapName[4..] : mapName).ToUpperInvariant() + " SECTOR";
 
     /// <summary>A backdrop layer's values: its size, and its picture when the room is not in the alpha area (the template's).</summary>
     private static JsonObject Backdrop(RoomSource room, string layer, int width)
