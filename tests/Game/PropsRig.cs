@@ -149,6 +149,7 @@ public static class PropsRig
     public sealed class HeldKeys : IInputSource
     {
         public readonly HashSet<Key> Held = new();
+        /// <summary>Gamepad buttons held down ("joystick button N").</summary>
         public readonly HashSet<int> Pads = new();
         public Vector2? Pointer;
 

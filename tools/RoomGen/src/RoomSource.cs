@@ -33,6 +33,13 @@ public sealed class RoomSource
     public string CutscenePicture { get; private set; } = "";
     public string CutsceneIcons { get; private set; } = "";
     public string BackTint { get; private set; } = "#ff58607a";
+    /// <summary>Texture units per second the far and near backdrops slide with the run input (0: they stand).</summary>
+    public float ParallaxFar { get; private set; }
+    public float ParallaxNear { get; private set; }
+    /// <summary>The room is played in the hero's small form (HeroesManager's morphing).</summary>
+    public bool Morphing { get; private set; }
+    /// <summary>Field values of the things and zones of a mark: (letter, property name, class, field, value).</summary>
+    public List<(char Letter, string Property, string Class, string Field, string Value)> Settings { get; } = new();
     /// <summary>The tileset sheet the room is tiled from (the area's: tiles_alpha, tiles_beta, tiles_gamma).</summary>
     public string Tileset { get; private set; } = "tiles_alpha";
     /// <summary>The area of the backdrop pictures: bg_NAME_far and bg_NAME_near.</summary>
@@ -62,6 +69,12 @@ public sealed class RoomSource
             {
                 if (w.Length != n) throw new LayoutException($"{Where(i)}: '{w[0]}' takes {n - 1} value(s): \"{line}\"");
             }
+            float Float(string s)
+            {
+                if (!float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v))
+                    throw new LayoutException($"{Where(i)}: '{s}' is not a number");
+                return v;
+            }
             int Int(string s)
             {
                 if (!int.TryParse(s, out int v)) throw new LayoutException($"{Where(i)}: '{s}' is not a whole number");
@@ -77,7 +90,29 @@ public sealed class RoomSource
             {
                 case "room": Need(2); r.Name = w[1]; break;
                 case "area": Need(3); r.MapName = w[1]; r.Number = Int(w[2]); break;
-                case "world": Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
+                case "world":
+                    // world none: a room outside every area world (galleries reached with --room).
+                    if (w.Length == 2 && w[1] == "none") { r.WorldFile = ""; break; }
+                    Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
+                case "morphing": r.Morphing = true; break;
+                case "parallax":
+                    Need(3);
+                    r.ParallaxFar = Float(w[1]);
+                    r.ParallaxNear = Float(w[2]);
+                    break;
+                case "set":
+                {
+                    // set L [CHILD/]CLASS FIELD=VALUE ...: values for the objects a thing or zone line of L places.
+                    if (w.Length < 4 || w[1].Length != 1) throw new LayoutException($"{Where(i)}: 'set' takes LETTER [CHILD/]CLASS FIELD=VALUE ...");
+                    string cls = w[2][(w[2].LastIndexOf('/') + 1)..];
+                    for (int k = 3; k < w.Length; k++)
+                    {
+                        int eq = w[k].IndexOf('=');
+                        if (eq <= 0) throw new LayoutException($"{Where(i)}: '{w[k]}' is not FIELD=VALUE");
+                        r.Settings.Add((w[1][0], w[2], cls, w[k][..eq], w[k][(eq + 1)..]));
+                    }
+                    break;
+                }
                 case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
                 case "tint": Need(2); r.BackTint = w[1]; break;
                 case "tileset": Need(2); r.Tileset = w[1]; break;
@@ -138,6 +173,9 @@ public sealed class RoomSource
             }
         foreach (var m in r.Marks)
             if (!r.Solid.Any(row => row.Contains(m.Letter))) throw new LayoutException($"{path}: the mark '{m.Letter}' ({m.Name}) is not in the solid grid");
+        foreach (var set in r.Settings)
+            if (r.MarkOf(set.Letter) is not { Kind: MarkKind.Thing or MarkKind.Zone })
+                throw new LayoutException($"{path}: 'set {set.Letter}' names no thing or zone");
         return r;
     }
 
