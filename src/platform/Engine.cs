@@ -17,6 +17,7 @@ public sealed class Engine
     public Engine(IRoomSource rooms, KeyValueStore store = null, ulong seed = 1, IHostServices host = null, Content content = null)
     {
         Content = content ?? new Content(Heliox.Platform.Content.FindRoot());
+        Content.ProblemReported = Messages.Show;
         Rooms = rooms ?? new CodeRooms();
         Store = store ?? new KeyValueStore();
         Random = new GameRandom(seed);
@@ -33,6 +34,9 @@ public sealed class Engine
 
     public Content Content { get; }
     public GameTime Time { get; }
+
+    /// <summary>Messages the player sees on screen about problems that matter to them (see <see cref="PlayerMessages"/>).</summary>
+    public PlayerMessages Messages { get; } = new();
     public InputState Input { get; }
     public KeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -106,12 +110,13 @@ public sealed class Engine
     {
         LastRoomError = message;
         Log.Error(message);
+        Messages.Show(message);
     }
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order of work, fixed here and nowhere else:
     /// <list type="number">
-    /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale.</item>
+    /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale; the player's messages age by the real delta.</item>
     /// <item>Input: the snapshot is taken once from <see cref="InputSource"/>; then the engine systems' input step
     ///   (<see cref="IFrameSystem.AfterInput"/>: the UI routes the pointer, moves the selection, presses buttons
     ///   and writes the on-screen joystick into the snapshot), so every behaviour of the frame sees its result.</item>
@@ -139,6 +144,7 @@ public sealed class Engine
         double scaled = (double)realDelta * Time.Scale;
         Time.Delta = (float)scaled;
         Time.GameTimeExact += scaled;
+        Messages.Advance(realDelta);
 
         // 2. Input.
         Input.BeginFrame(InputSource, Time.FrameCount);
