@@ -80,8 +80,10 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Asks for a room to be loaded at the end of this frame. A bad or unknown name is logged as one
-    /// clear error and the game stays where it is. Returns whether the request was accepted.
+    /// Asks for a room to be loaded at the end of this frame; asked for while a room is being built (its
+    /// objects' creation and enable steps), the new room replaces that one at once, before its first frame.
+    /// A bad or unknown name is logged as one clear error and the game stays where it is. Returns whether the
+    /// request was accepted.
     /// </summary>
     public bool LoadRoom(string name)
     {
@@ -132,7 +134,8 @@ public sealed class Engine
     /// <item>Engine systems' end-of-frame work (animation advances, the picture is gathered).</item>
     /// <item>Destruction asked for during the frame.</item>
     /// <item>The store is written if anything in it changed.</item>
-    /// <item>A requested room load: everything but the survivors goes, the new room is built and woken.</item>
+    /// <item>A requested room load: everything but the survivors goes, the new room is built and woken. A load asked
+    ///   for while that room is being built replaces it before its first frame (see <see cref="DoRoomLoad"/>).</item>
     /// </list>
     /// </summary>
     public void RunFrame(float realDelta)
@@ -234,32 +237,61 @@ public sealed class Engine
         owners.RemoveRange(write, owners.Count - write);
     }
 
+    /// <summary>At most this many rooms may replace one another while they are built (a longer chain is a loop in the room data).</summary>
+    public const int MaxRoomReplacements = 4;
+
+    /// <summary>
+    /// Loads the requested room. A load asked for while the new room is being built (in a creation or enable
+    /// step) replaces that room at once: the replaced room's objects go before any of them has had a first
+    /// frame, its room-built and room-loaded notices are never raised, and no frame of it is run or drawn.
+    /// When the replacement cannot be read, the room that asked for it stays (with the error logged).
+    /// </summary>
     private bool DoRoomLoad()
     {
-        string name = requestedRoom;
+        bool built = false;
+        for (int replacements = 0; requestedRoom != null; replacements++)
+        {
+            string name = requestedRoom;
+            requestedRoom = null;
+            if (replacements > MaxRoomReplacements)
+            {
+                Fail($"cannot load room '{name}': rooms replaced one another more than {MaxRoomReplacements} times while starting");
+                break;
+            }
+            IRoomPlan plan;
+            try
+            {
+                plan = Rooms.Prepare(name);
+            }
+            catch (RoomLoadException e)
+            {
+                Fail($"cannot load room '{name}': {e.Message}");
+                break;
+            }
+            Scene.ClearForRoomLoad();
+            Calls.DropDestroyed();
+            foreach (var s in systems) s.RoomUnloaded(this);
+            // A room replaced while it was built was never shown: the room before is the one the chain left.
+            if (replacements == 0) PreviousRoomName = RoomName;
+            RoomName = name;
+            RoomLoads++;
+            LastRoomError = null;
+            building = true;
+            try { plan.Build(Scene); }
+            finally { building = false; }
+            built = true;
+        }
         requestedRoom = null;
-        IRoomPlan plan;
-        try
-        {
-            plan = Rooms.Prepare(name);
-        }
-        catch (RoomLoadException e)
-        {
-            Fail($"cannot load room '{name}': {e.Message}");
-            return false;
-        }
-        Scene.ClearForRoomLoad();
-        Calls.DropDestroyed();
-        foreach (var s in systems) s.RoomUnloaded(this);
-        PreviousRoomName = RoomName;
-        RoomName = name;
-        RoomLoads++;
-        LastRoomError = null;
-        plan.Build(Scene);
+        if (!built) return false;
         foreach (var s in systems) s.RoomBuilt(this);
-        RoomLoaded?.Invoke(name);
+        RoomLoaded?.Invoke(RoomName);
         return true;
     }
+
+    private bool building;
+
+    /// <summary>True while a room's objects are being created and woken (a load asked for now replaces that room at once).</summary>
+    public bool BuildingRoom => building;
 
     /// <summary>Ends the program after this frame (through the host).</summary>
     public void Quit() => Host.Quit();

@@ -218,7 +218,35 @@ public static class MapWriter
                     break;
             }
         }
+        foreach (var set in room.Sets) Apply(room, list, set);
         return list;
+    }
+
+    /// <summary>
+    /// A 'value' line: the member of the object's class property (added when missing) gets the value — "@Name" an
+    /// object reference, a number or true/false as such, anything else as text.
+    /// </summary>
+    private static void Apply(RoomSource room, JsonArray list, FieldSet set)
+    {
+        JsonObject Named(string name) =>
+            list.OfType<JsonObject>().FirstOrDefault(o => (string)o["name"] == name)
+            ?? throw new LayoutException($"{room.File}: 'set' names the object '{name}', which the room does not have");
+        var target = Named(set.Object);
+        if (target["properties"] is not JsonArray props) target["properties"] = props = new JsonArray();
+        var prop = props.OfType<JsonObject>().FirstOrDefault(p => (string)p["name"] == set.ClassPath);
+        if (prop == null)
+        {
+            string type = set.ClassPath[(set.ClassPath.LastIndexOf('/') + 1)..];
+            prop = Class(set.ClassPath, new JsonObject(), type);
+            props.Add(prop);
+        }
+        var value = (JsonObject)prop["value"];
+        string v = set.Value;
+        if (v.StartsWith('@')) value[set.Field] = (int)Named(v[1..])["id"];
+        else if (v is "true" or "false") value[set.Field] = v == "true";
+        else if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) value[set.Field] = n;
+        else if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) value[set.Field] = d;
+        else value[set.Field] = v;
     }
 
     /// <summary>
