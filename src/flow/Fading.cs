@@ -49,6 +49,9 @@ public sealed class Fading : Behaviour
     {
         yield return Wait.Seconds(LoadDelay);
         Engine.LoadRoom(nextLevelName);
+        // Still here a frame later: the room could not be loaded (the engine told the player); uncover this one.
+        yield return Wait.NextFrame;
+        StartRoutine(DoFadeOut());
     }
 
     /// <summary>Uncovers the screen.</summary>

@@ -45,11 +45,16 @@ public sealed class LocalFadeEffect : Behaviour
         }
     }
 
-    /// <summary>Waits 1 s and loads the named room (the engine reports a name no room bears).</summary>
+    /// <summary>
+    /// Waits 1 s and loads the named room. A room that cannot be loaded (no such room, or a broken one) is
+    /// reported by the engine and the game stays here: the screen is uncovered again rather than left black.
+    /// </summary>
     public IEnumerator<Wait> LoadNextLevel(string lvl_name)
     {
         yield return Wait.Seconds(LoadDelay);
         Engine.LoadRoom(lvl_name);
+        yield return Wait.NextFrame;
+        StartRoutine(DoFadeOut());
     }
 
     /// <summary>Covers the screen without loading anything; the caller shows the panel and loads its room itself.</summary>

@@ -26,6 +26,9 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class HeroVariables : Behaviour
 {
+    /// <summary>The room a new game saves as its room (the intro cutscene room stands in for it until the intro was seen).</summary>
+    public const string NewGameRoom = "scene_0";
+
     // ---- switches and references ----------------------------------------------------------------
 
     /// <summary>The hero object; looked up by the name <see cref="WellKnown.Hero"/> each frame while empty.</summary>
@@ -198,7 +201,7 @@ public sealed class HeroVariables : Behaviour
         s.SetInt(SaveKeys.KeyRedUnlocked, 0);
 
         s.SetInt(SaveKeys.RoomId, 0);
-        s.SetString(SaveKeys.RoomName, "scene_0");
+        s.SetString(SaveKeys.RoomName, NewGameRoom);
         death = false;
 
         s.SetString(SaveKeys.Items, "gun");
@@ -328,12 +331,24 @@ public sealed class HeroVariables : Behaviour
         var canvas = WellKnown.LocalFadeCanvas.ObjectIn(Scene);
         if (canvas == null) return;
         string room = Store.GetString(SaveKeys.RoomName);
-        if (room == "scene_0" && !cutscene_intro)
+        bool missing = !Engine.Rooms.Has(room);
+        if (missing)
         {
-            // The lists in the record are left as they are.
-            Store.SetString(SaveKeys.VisitedAlpha, "0");
-            Store.SetString(SaveKeys.VisitedBeta, "0");
-            Store.SetString(SaveKeys.VisitedGamma, "0");
+            // A renamed room or a hand-edited save: go on from the new game's room, keeping everything saved.
+            var message = $"the saved room '{room}' does not exist; continuing from the first room";
+            Log.Warn(message);
+            Engine.Messages.Show(message);
+            room = NewGameRoom;
+        }
+        if (room == NewGameRoom && !cutscene_intro)
+        {
+            // The lists in the record are left as they are; a save that only lost its room keeps its lists.
+            if (!missing)
+            {
+                Store.SetString(SaveKeys.VisitedAlpha, "0");
+                Store.SetString(SaveKeys.VisitedBeta, "0");
+                Store.SetString(SaveKeys.VisitedGamma, "0");
+            }
             room = "scene_intro_cutscene";
         }
         var fade = canvas.Get<LocalFadeEffect>();

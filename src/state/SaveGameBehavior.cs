@@ -83,7 +83,7 @@ public sealed class SaveGameBehavior : Behaviour
         var hv = Record();
         if (hv == null) return;
         Seen(hv);
-        if ((Input.KeyDown(Key.E) || Input.PadDown(0)) && !hv.finalItem && nearStatue) SaveGame();
+        if (Input.UseDown && !hv.finalItem && nearStatue) SaveGame();
     }
 
     /// <summary>Saves: holds the hero, hides the HUD, shows the sign and effect, writes the game and heals the hero.</summary>

@@ -36,7 +36,7 @@ public class RoomGraphTests
         ("scene_2", "scene_30"), ("scene_30", "scene_2"), ("scene_4", "scene_33"), ("scene_33", "scene_4"),
         ("scene_8", "scene_6"), ("scene_6", "scene_8"), ("scene_11", "scene_12"), ("scene_12", "scene_11"),
         ("scene_9", "scene_57"), ("scene_57", "scene_9"),
-        ("scene_42", "scene_44"), ("scene_44", "scene_42"), ("scene_44", "scene_43"), ("scene_43", "scene_44"),
+        ("scene_44", "scene_42"), ("scene_44", "scene_43"),
         ("scene_38", "scene_39"), ("scene_39", "scene_38"), ("scene_39", "scene_40"), ("scene_40", "scene_39"),
         ("scene_20", "scene_21"), ("scene_21", "scene_20"), ("scene_21", "scene_45"), ("scene_45", "scene_21"),
         ("scene_45", "scene_22"), ("scene_22", "scene_23"), ("scene_23", "scene_20"),

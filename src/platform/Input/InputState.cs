@@ -71,6 +71,15 @@ public sealed class InputState
     public bool ButtonDown(Button b) => buttons[(int)b] && !buttonsBefore[(int)b];
     public bool ButtonUp(Button b) => !buttons[(int)b] && buttonsBefore[(int)b];
 
+    /// <summary>
+    /// The keyboard key that counts as gamepad button 0 wherever the game reads that button for using
+    /// something (elevators, the ship, the terminal, save stations): the one place the alias lives.
+    /// </summary>
+    public Key UseKey { get; set; } = Key.E;
+
+    /// <summary>The use press: gamepad button 0 or <see cref="UseKey"/> went down this frame.</summary>
+    public bool UseDown => PadDown(0) || KeyDown(UseKey);
+
     /// <summary>"joystick button N": 0 is gamepad A, 1 is B, 2 is X.</summary>
     public bool PadHeld(int n) => (uint)n < PadButtons && pad[n];
     public bool PadDown(int n) => (uint)n < PadButtons && pad[n] && !padBefore[n];

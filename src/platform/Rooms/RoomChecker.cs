@@ -51,6 +51,7 @@ public static class RoomChecker
 
         var areas = AreaWorld.Areas(content);
         foreach (var area in areas) AreaWorld.Read(content, area, problems);
+        ContentCheck.Run(content, problems);
 
         foreach (var a in analyses.Values)
             if (a.Problems.Count == 0) BuildHeadless(content, source, a, problems);
