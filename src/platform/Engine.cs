@@ -58,6 +58,9 @@ public sealed class Engine
     /// <summary>Name of the room that is loaded ("" before the first load).</summary>
     public string RoomName { get; private set; } = "";
 
+    /// <summary>Name of the room loaded before this one ("" for the first room).</summary>
+    public string PreviousRoomName { get; private set; } = "";
+
     /// <summary>Counts room loads; lets a system notice that the room changed.</summary>
     public int RoomLoads { get; private set; }
 
@@ -268,6 +271,8 @@ public sealed class Engine
             Scene.ClearForRoomLoad();
             Calls.DropDestroyed();
             foreach (var s in systems) s.RoomUnloaded(this);
+            // A room replaced while it was built was never shown: the room before is the one the chain left.
+            if (replacements == 0) PreviousRoomName = RoomName;
             RoomName = name;
             RoomLoads++;
             LastRoomError = null;
