@@ -392,7 +392,7 @@ public sealed class HeroVariables : Behaviour
         if (!ReferenceEquals(roomName, musicRoom))
         {
             musicRoom = roomName;
-            musicEntry = MusicTable.For(roomName);
+            musicEntry = MusicTable.For(Engine.Content, roomName);
         }
         switch (musicEntry.Rule)
         {
