@@ -38,6 +38,7 @@ public static class RoomChecker
         foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t));
 
         var rooms = source.Names.ToList();
+        if (rooms.Count == 0) problems.Add(new DataPlace(TiledRoomSource.Folder), $"there are no rooms in this content folder ({content.PathOf(TiledRoomSource.Folder)}{Path.DirectorySeparatorChar}*{TiledRoomSource.Extension})");
         var analyses = rooms.ToDictionary(r => r, source.Analyze, StringComparer.Ordinal);
         foreach (var a in analyses.Values)
         {
