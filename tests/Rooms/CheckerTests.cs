@@ -56,6 +56,24 @@ public class CheckerTests
     }
 
     [Fact]
+    public void Rooms_whose_names_differ_only_by_case_live_in_files_that_do_not()
+    {
+        var source = new TiledRoomSource(new Content(TempContent.RealRoot));
+        Assert.True(source.Has("Scene_enter_double") && source.Has("scene_enter_double"));
+        Assert.NotEqual(source.FileOfRoom("Scene_enter_double").ToLowerInvariant(), source.FileOfRoom("scene_enter_double").ToLowerInvariant());
+        Assert.False(source.Has("SCENE_ENTER_DOUBLE"));
+        Assert.DoesNotContain("Scene_enter_double_capital", source.Names);
+
+        // Two files that differ only by case are refused by the checker.
+        using var c = new TempContent();
+        c.WriteRoom("Twin", Map());
+        c.WriteRoom("twin", Map());
+        var (lines, _) = RoomChecker.Check(c.Content, TempContent.Catalog);
+        Assert.Contains("rooms/Twin.tmj: -: -: the file names rooms/Twin.tmj and rooms/twin.tmj differ only by case", string.Join("\n", lines));
+        Assert.Equal(2, lines.Count(l => l.Contains("differ only by case")));
+    }
+
+    [Fact]
     public void A_room_with_an_object_named_Hero_is_playable()
     {
         using var c = new TempContent();

@@ -38,6 +38,10 @@ public static class RoomChecker
         foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t));
 
         var rooms = source.Names.ToList();
+        foreach (var pair in source.FileStems().GroupBy(n => n.ToLowerInvariant()).Where(g => g.Count() > 1))
+            foreach (var stem in pair)
+                problems.Add(new DataPlace(TiledRoomSource.FileOf(stem)), $"the file names {string.Join(" and ", pair.Select(TiledRoomSource.FileOf))} differ only by case, "
+                    + $"which a file system that ignores case cannot hold: keep one room in a file of another name and list it in {TiledRoomSource.NameTable}");
         if (rooms.Count == 0) problems.Add(new DataPlace(TiledRoomSource.Folder), $"there are no rooms in this content folder ({content.PathOf(TiledRoomSource.Folder)}{Path.DirectorySeparatorChar}*{TiledRoomSource.Extension})");
         var analyses = rooms.ToDictionary(r => r, source.Analyze, StringComparer.Ordinal);
         foreach (var a in analyses.Values)
