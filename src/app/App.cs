@@ -102,6 +102,6 @@ public static class App
                 : $"heliox: no content folder found ({Content.WhereFindRootLooks()})");
             return RunError;
         }
-        return RoomChecker.Run(root, output);
+        return RoomChecker.Run(root, RoomRules.ForChecker(), output);
     }
 }
