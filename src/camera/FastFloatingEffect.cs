@@ -10,12 +10,9 @@ public sealed class FastFloatingEffect : Behaviour
 {
     private float startY;
     private float duration = 0.2f;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         startY = Owner.Position.Y;
     }
 

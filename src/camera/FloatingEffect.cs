@@ -12,12 +12,9 @@ public sealed class FloatingEffect : Behaviour
 {
     private float startY;
     private float duration = 2f;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         startY = Owner.Position.Y;
     }
 

@@ -21,12 +21,9 @@ public sealed class ParallaxBackground : Behaviour
 
     private Vector2 offset;
     private ScrollingTexture material;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         material = Get<ScrollingTexture>();
         if (material != null) offset = material.GetTextureOffset(ScrollingTexture.MainTexture);
     }

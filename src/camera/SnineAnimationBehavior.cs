@@ -17,12 +17,9 @@ public sealed class SnineAnimationBehavior : Behaviour
     public const float Interval = 5f;
 
     private CycleTimer wait;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (shine != null && targetPos != null) shine.Position = targetPos.Position;
         wait.Start(Interval, Time.FrameCount);
     }

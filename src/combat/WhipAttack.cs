@@ -22,8 +22,7 @@ public sealed class WhipAttack : Behaviour
     private bool whipActive;
     private bool canAttack;
     private PlayerMovement movement;
-    private RecordCache record;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>The gun is owned: a lash would be allowed.</summary>
     public bool CanAttack => canAttack;
@@ -37,20 +36,17 @@ public sealed class WhipAttack : Behaviour
     /// <summary>The fire button was down in the last frame.</summary>
     public bool FirePressed { get; private set; }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         animator = Get<Animator>();
         movement = Get<PlayerMovement>();
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
     }
 
     protected override void Tick()
     {
-        var hv = record.Of(variables);
-        if (hv == null) variables = Find("HeroVariables");
-        else canAttack = hv.gunActive;
+        var hv = record.Get(Scene, ref variables);
+        if (hv != null) canAttack = hv.gunActive;
         onhold = movement != null && movement.onhold;
         FirePressed = Input.ButtonHeld(Button.Fire3);
     }

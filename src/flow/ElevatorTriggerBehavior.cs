@@ -10,7 +10,8 @@ namespace Heliox.Game;
 /// <see cref="nextLevelName"/> loads, with the entry point and facing written like a gate's.
 ///
 /// Lifecycle: when first enabled it finds the record ("HeroVariables"), copies its sound-effect and
-/// touch-control switches, finds the map button ("MapBtn") and, when left empty, the hero and the fade; each frame it looks the record up again while
+/// touch-control switches and finds the map button ("MapBtn"); an empty hero or fade is the room's "Hero" or
+/// "LocalFadeCanvas" when the ride starts; each frame it looks the record up again while
 /// it is missing and reads the use press.
 /// </summary>
 public sealed class ElevatorTriggerBehavior : Behaviour
@@ -39,21 +40,16 @@ public sealed class ElevatorTriggerBehavior : Behaviour
     private bool mobile;
     private bool nearElevator;
     private SceneObject mapBtn;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>The hero stands on the call spot.</summary>
     public bool NearElevator => nearElevator;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (Lookup.IsSet(variables)) return;
         TakeRecord();
-        mobile = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.mobileUI ?? false);
-        mapBtn = Find("MapBtn");
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
-        if (!Lookup.IsSet(levelChanger)) levelChanger = Find("LocalFadeCanvas");
+        mobile = record.Get(Scene, ref variables)?.mobileUI ?? false;
+        mapBtn = WellKnown.MapBtn.ObjectIn(Scene);
     }
 
     protected override void OnAreaEnter(Collider other)
@@ -95,14 +91,15 @@ public sealed class ElevatorTriggerBehavior : Behaviour
             }
             StartRoutine(warpToNextLevel());
         }
+        WellKnown.Hero.FindIn(Scene, ref hero);
         if (Lookup.IsSet(hero)) hero.Get<PlayerMovement>()?.HoldHero();
-        Find("Canvas")?.Get<gameOverBehavior>()?.hideAll();
+        WellKnown.Canvas.FindIn(Scene)?.hideAll();
         button?.SetActive(false);
     }
 
     public IEnumerator<Wait> warpToNextLevel()
     {
-        var fade = Lookup.IsSet(levelChanger) ? levelChanger.Get<LocalFadeEffect>() : null;
+        var fade = WellKnown.LocalFadeCanvas.FindIn(Scene, ref levelChanger);
         if (fade != null)
         {
             fade.panel?.SetActive(true);
@@ -118,11 +115,7 @@ public sealed class ElevatorTriggerBehavior : Behaviour
         Engine.LoadRoom(nextLevelName);
     }
 
-    private void TakeRecord()
-    {
-        variables = Find("HeroVariables");
-        fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
-    }
+    private void TakeRecord() => fx = record.Get(Scene, ref variables)?.fxActive ?? false;
 
-    private bool FinalItem() => Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.finalItem ?? false);
+    private bool FinalItem() => record.Get(Scene, ref variables)?.finalItem ?? false;
 }

@@ -21,26 +21,23 @@ public sealed class MorphJump : Behaviour
     private Rigidbody body2d;
     private MorphMovement movement;
     private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private float lastJumpTime;
     private int jumpsRemaining;
-    private bool enabledOnce;
 
     /// <summary>Game time of the last jump.</summary>
     public float LastJumpTime => lastJumpTime;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         body2d = Get<Rigidbody>();
         movement = Get<MorphMovement>();
-        variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
     }
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
         if (Input.ButtonDown(Button.Jump)) JumpAction();
     }
 
@@ -53,6 +50,6 @@ public sealed class MorphJump : Behaviour
         if (body2d != null) body2d.Velocity = new Vector2(body2d.Velocity.X, jumpSpeed);
         lastJumpTime = Time.Now;
         jumpsRemaining = jumpCount - 1;
-        record.Of(variables)?.soundJump();
+        record.Get(Scene, ref variables)?.soundJump();
     }
 }

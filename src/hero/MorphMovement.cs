@@ -34,12 +34,9 @@ public sealed class MorphMovement : Behaviour
     private Animator animator;
     private int animState = -1;
     private int platforms;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         body2d = Get<Rigidbody>();
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");

@@ -22,7 +22,7 @@ public sealed class HeartPickup : Behaviour
     {
         if (taken || other?.Owner?.Tag != "Player") return;
         taken = true;
-        var record = Lookup.Record(Scene);
+        var record = WellKnown.HeroVariables.FindIn(Scene);
         if (record != null)
         {
             record.addHalfHeart();

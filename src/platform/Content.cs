@@ -64,6 +64,22 @@ public sealed class Content
         return System.IO.Path.Combine(AppContext.BaseDirectory, "content");
     }
 
+    /// <summary>Where <see cref="FindRoot"/> looks, in words (for the message when it finds nothing).</summary>
+    public static string WhereFindRootLooks()
+    {
+        var env = Environment.GetEnvironmentVariable("HELIOX_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return $"$HELIOX_CONTENT names {env}";
+        return $"looked for a 'content' folder with rooms or sprites in {AppContext.BaseDirectory} and {Directory.GetCurrentDirectory()} and the folders above them";
+    }
+
+    /// <summary>Whether a folder holds rooms: at least one rooms/*.tmj file.</summary>
+    public static bool HasRooms(string root)
+    {
+        var rooms = System.IO.Path.Combine(root, "rooms");
+        try { return Directory.Exists(rooms) && Directory.EnumerateFiles(rooms, "*.tmj").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Full path of a file under the content folder. Refuses paths that leave the folder (by "..", a rooted path or a link).</summary>
     public string PathOf(string relative)
     {

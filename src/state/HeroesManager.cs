@@ -30,23 +30,10 @@ public sealed class HeroesManager : Behaviour
     /// <summary>Room data; the facing comes from the saved game instead.</summary>
     public bool manualLeft;
 
-    private bool formChosen;
-
-    protected override void OnEnabled()
+    /// <summary>The form this room is played in, chosen the first time the manager is enabled.</summary>
+    protected override void OnFirstEnabled()
     {
-        WellKnown.HeroVariables.FindIn(Scene, ref variables);
-        if (!formChosen)
-        {
-            formChosen = true;
-            ChooseForm();
-        }
-        repositionHero();
-    }
-
-    /// <summary>The form this room is played in, the first time the manager is enabled.</summary>
-    private void ChooseForm()
-    {
-        var cat = Scene.FindEvenInactive("Cat");
+        var cat = Scene.FindEvenInactive(WellKnown.Cat.Name);
         if (cat == null) return;
         if (!morphing)
         {
@@ -66,8 +53,13 @@ public sealed class HeroesManager : Behaviour
     private SceneObject Form()
     {
         if (!morphing) return hero;
-        var cat = Find("Cat");
-        return cat ?? hero;
+        return WellKnown.Cat.ObjectIn(Scene) ?? hero;
+    }
+
+    protected override void OnEnabled()
+    {
+        WellKnown.HeroVariables.FindIn(Scene, ref variables);
+        repositionHero();
     }
 
     protected override void Tick()

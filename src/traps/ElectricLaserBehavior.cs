@@ -34,24 +34,18 @@ public sealed class ElectricLaserBehavior : Behaviour
     private bool fx;
     private bool firing;
     private CycleTimer wait;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>Armed and not yet done (warning or firing).</summary>
     public bool Armed => wait.Running;
 
-    protected override void OnEnabled()
-    {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
-    }
+    protected override void OnFirstEnabled() => fx = record.Get(Scene, ref variables)?.fxActive ?? false;
 
     protected override void OnDisabled() => wait.Stop();
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
 
         float x = Owner.Position.X;
         if (posBreak != null && x > posBreak.Position.X) Owner.LocalScale = new Vector2(-1, 1);

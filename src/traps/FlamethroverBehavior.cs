@@ -44,22 +44,16 @@ public sealed class FlamethroverBehavior : Behaviour
     private bool firing;
     private CycleTimer cycle;
     private readonly CycleTimer[] chains = new CycleTimer[MaxChains];
-    private PoolCache poolCache;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
 
     /// <summary>The firing half of the cycle is under way.</summary>
     public bool Firing => firing;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables))
-        {
-            variables = Find("HeroVariables");
-            fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
-        }
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        TakeRecord();
+        poolLookup.Get(Scene, ref pool);
         ammount = default_ammount;
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
@@ -75,12 +69,8 @@ public sealed class FlamethroverBehavior : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables))
-        {
-            variables = Find("HeroVariables");
-            fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
-        }
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        TakeRecord();
+        poolLookup.Get(Scene, ref pool);
 
         long frame = Time.FrameCount;
         float dt = Time.Delta;
@@ -116,7 +106,7 @@ public sealed class FlamethroverBehavior : Behaviour
     /// <summary>One puff of chain <paramref name="i"/>, and the next one 0.1 s later while the burst lasts.</summary>
     private void createChain(int i)
     {
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p == null || ammount - 1 < 0) return;
         ammount -= 1;
         if (alternate) p.createAlterFlameProjectile(target, Owner);
@@ -132,6 +122,13 @@ public sealed class FlamethroverBehavior : Behaviour
         animator?.SetInt(animState, 0);
         ammount = default_ammount;
         cycle.Start(IdleTime, Time.FrameCount);
+    }
+
+    /// <summary>Finds the record while it is missing, taking its sound-effect switch when it is found.</summary>
+    private void TakeRecord()
+    {
+        if (Lookup.IsSet(variables)) return;
+        fx = record.Get(Scene, ref variables)?.fxActive ?? false;
     }
 
     /// <summary>Plays the puff sound (the caller checks the sound-effect switch).</summary>

@@ -22,14 +22,7 @@ public sealed class HiddenSpikeBehavior : Behaviour
     /// <summary>Extended wanted.</summary>
     public bool reveal;
 
-    private bool enabledOnce;
-
-    protected override void OnEnabled()
-    {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        target = idlePos;
-    }
+    protected override void OnFirstEnabled() => target = idlePos;
 
     protected override void Tick()
     {

@@ -15,9 +15,9 @@ public sealed class PlatformTrigger : Behaviour
 {
     /// <summary>Room data; the floor does not read it.</summary>
     public SceneObject pool;
-    /// <summary>The hero; the room's "Hero" when empty as the room starts.</summary>
+    /// <summary>The hero; the room's "Hero" when empty.</summary>
     public SceneObject hero;
-    /// <summary>The HUD canvas object (its <see cref="gameOverBehavior"/>); the room's "Canvas" when empty as the room starts.</summary>
+    /// <summary>The HUD canvas object (its <see cref="gameOverBehavior"/>); the room's "Canvas" when empty.</summary>
     public SceneObject gui;
     /// <summary>The item that arms the floor; only "double_jump" does.</summary>
     public string item_name = "double_jump";
@@ -36,26 +36,23 @@ public sealed class PlatformTrigger : Behaviour
     private SceneObject variables;
     private bool fx;
     private bool picked;
-    private bool enabledOnce;
 
     /// <summary>The floor is armed.</summary>
     public bool Picked => picked;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        variables = Find("HeroVariables");
-        var hv = variables?.Get<HeroVariables>();
+        var hv = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         fx = hv != null && hv.fxActive;
         if (item_name == "double_jump") picked = hv != null && hv.doubleJumpActive;
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
-        if (!Lookup.IsSet(gui)) gui = Find("Canvas");
     }
 
     protected override void OnAreaEnter(Collider other)
     {
-        if (other?.Owner?.Tag != "Player" || !picked || !Lookup.IsSet(hero) || !Lookup.IsSet(gui)) return;
+        if (other?.Owner?.Tag != "Player" || !picked) return;
+        WellKnown.Hero.FindIn(Scene, ref hero);
+        WellKnown.Canvas.FindIn(Scene, ref gui);
+        if (!Lookup.IsSet(hero) || !Lookup.IsSet(gui)) return;
         var movement = hero.Get<PlayerMovement>();
         if (movement != null) movement.onhold = true;
         var hv = Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null;

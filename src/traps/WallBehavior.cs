@@ -15,14 +15,10 @@ public sealed class WallBehavior : Behaviour
     /// <summary>The bonfire's name; only "door_trig_1" is known.</summary>
     public string name = "door_trig_1";
 
-    private bool enabledOnce;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (Lookup.IsSet(variables)) return;
-        variables = Find("HeroVariables");
+        WellKnown.HeroVariables.FindIn(Scene, ref variables);
         checkPresence();
     }
 

@@ -35,17 +35,14 @@ public sealed class knifeObstacleBehavior : Behaviour
     private int timeStart;
     private CycleTimer wait;
     private int step; // 0 start delay, 1 out (pulls back next), 2 in (thrusts next)
-    private PoolCache pool;
-    private SceneObject poolObject;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
     /// <summary>True while the blade is meant to be out.</summary>
     public bool Revealed => reveal;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         reveal = true;
         targetPos = target;
         timeStart = Random.Range(1, 3);
@@ -56,8 +53,7 @@ public sealed class knifeObstacleBehavior : Behaviour
             wait.Start(timeStart, Time.FrameCount);
         }
         if (Lookup.IsSet(variables)) return;
-        variables = Find("HeroVariables");
-        fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
+        fx = record.Get(Scene, ref variables)?.fxActive ?? false;
     }
 
     protected override void OnDisabled() => wait.Stop();
@@ -67,7 +63,7 @@ public sealed class knifeObstacleBehavior : Behaviour
         targetPos = reveal ? target : idle;
         if (knife != null && targetPos != null && !Motion.SamePoint(knife.Position, targetPos.Position))
             knife.Position = Motion.MoveTowards(knife.Position, targetPos.Position, speed * Time.Delta);
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
 
         if (!wait.Step(Time.Delta, Time.FrameCount)) return;
         switch (step)
@@ -84,8 +80,7 @@ public sealed class knifeObstacleBehavior : Behaviour
                 break;
             default: // startCicle: the blade thrusts out
                 reveal = true;
-                if (!Lookup.IsSet(poolObject)) poolObject = Find("ObjectPool");
-                pool.Of(poolObject)?.createBloodDebris(Owner);
+                pool.Get(Scene)?.createBloodDebris(Owner);
                 soundSword();
                 step = 1;
                 wait.Start(Cycle, Time.FrameCount);
@@ -96,7 +91,8 @@ public sealed class knifeObstacleBehavior : Behaviour
     /// <summary>Takes the sound-effect switch again and, when it is on, plays the blade sound.</summary>
     public void soundSword()
     {
-        if (Lookup.IsSet(variables)) fx = variables.Get<HeroVariables>()?.fxActive ?? false;
+        var hv = record.Get(Scene, ref variables);
+        if (hv != null) fx = hv.fxActive;
         if (!fx || audio == null) return;
         audio.clip = sound;
         audio.Play();

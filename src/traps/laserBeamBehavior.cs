@@ -30,24 +30,20 @@ public sealed class laserBeamBehavior : Behaviour
     private bool fx;
     private bool on;
     private CycleTimer wait;
-    private RecordCache record;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>The beam is in its on half (false also while the start delay runs).</summary>
     public bool BeamOn => on;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        fx = record.Of(variables)?.fxActive ?? false;
+        fx = record.Get(Scene, ref variables)?.fxActive ?? false;
         beamDelay();
     }
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
         if (!wait.Step(Time.Delta, Time.FrameCount)) return;
         if (on) reactivateBeam();
         else activateBeam();
@@ -78,7 +74,7 @@ public sealed class laserBeamBehavior : Behaviour
     /// <summary>Takes the sound-effect switch again and, when it is on, plays the firing sound.</summary>
     public void soundBeam()
     {
-        fx = record.Of(variables)?.fxActive ?? false;
+        fx = record.Get(Scene, ref variables)?.fxActive ?? false;
         if (!fx || audio == null) return;
         audio.clip = sound;
         audio.Play();

@@ -21,18 +21,12 @@ public sealed class pendulumBehavior : Behaviour
     private float speed = 2f;
     private int phase;
     private bool canPlay;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>The phase of the swing, 0 to 3.</summary>
     public int Phase => phase;
 
-    protected override void OnEnabled()
-    {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        fx = Lookup.IsSet(variables) && (variables.Get<HeroVariables>()?.fxActive ?? false);
-    }
+    protected override void OnFirstEnabled() => fx = record.Get(Scene, ref variables)?.fxActive ?? false;
 
     protected override void PhysicsStep()
     {
