@@ -6,7 +6,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// The benchmark (<c>--bench [NAME]</c>): runs a room headless with frames of 1/60 s — the room of the
-/// scenario NAME, else --room, else the default first room — for <see cref="WarmUpFrames"/> frames, then
+/// scenario NAME, else --room, else the default first room — for --warmup frames (default <see cref="WarmUpFrames"/>), then
 /// measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
@@ -100,7 +100,7 @@ public static class Bench
         lock (probes) active = probes.ToArray();
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++)
+            for (int i = 0, warmUp = options.WarmUp ?? WarmUpFrames; i < warmUp; i++)
             {
                 session.RunFrame(FrameTime);
                 if (session.Finished)

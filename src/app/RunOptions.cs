@@ -37,6 +37,8 @@ public sealed record RunOptions
     public bool Touch { get; init; }
     /// <summary>Run the benchmark instead of the game.</summary>
     public bool Bench { get; init; }
+    /// <summary>Frames the benchmark runs before it measures (null: <see cref="Game.Bench.WarmUpFrames"/>).</summary>
+    public int? WarmUp { get; init; }
     /// <summary>The benchmark scenario (null: the start room or --room).</summary>
     public string BenchScenario { get; init; }
     /// <summary>Check every room file and exit.</summary>
@@ -63,6 +65,7 @@ public sealed record RunOptions
           --screenshot FILE   write the last frame to FILE as a PNG when the window closes (window only)
           --touch             show the on-screen touch controls
           --bench [NAME]      measure frame times and allocations headless (NAME: a benchmark scene)
+          --warmup N          with --bench: run N frames before measuring (default 120)
           --check-rooms       check every room file, print the problems and exit
           --content DIR       read the game's content from DIR
           --help              print this help and exit
@@ -108,6 +111,7 @@ public sealed record RunOptions
                 case "--check-rooms": NoValue(); o = o with { CheckRooms = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
+                case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
                 case "--room":
@@ -136,6 +140,7 @@ public sealed record RunOptions
         }
 
         if (o.Bench && o.CheckRooms) throw new RunOptionsException("--bench and --check-rooms cannot be used together");
+        if (o.WarmUp != null && !o.Bench) throw new RunOptionsException("--warmup goes with --bench");
         if (o.InputPath != null && o.RecordPath != null && SamePath(o.InputPath, o.RecordPath))
             throw new RunOptionsException($"--input and --record name the same file '{o.InputPath}'");
         if (o.StoreBurst != null && o.SaveDir == null)

@@ -18,7 +18,7 @@ public sealed class SphereBehavior : Behaviour
 
     private float life_time;
     private PoolCache poolCache;
-    private Routine life;
+    private Countdown lifeCicle;
     private bool enabledOnce;
 
     /// <summary>Seconds this flight lasts.</summary>
@@ -36,13 +36,13 @@ public sealed class SphereBehavior : Behaviour
     public void restartLifeCicle()
     {
         life_time = MathF.Round(Random.Range(0f, 0.5f) * 10f) / 10f + 2f;
-        life?.Stop();
-        life = StartRoutine(lifeCicle());
+        lifeCicle.Start(Time, life_time);
     }
 
     protected override void Tick()
     {
         if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        if (lifeCicle.Done(Time)) Burst();
     }
 
     protected override void OnHitBegin(Contact contact)
@@ -50,15 +50,9 @@ public sealed class SphereBehavior : Behaviour
         if (contact.OtherObject?.Tag == "Player") Burst();
     }
 
-    private IEnumerator<Wait> lifeCicle()
-    {
-        yield return Wait.Seconds(life_time);
-        Burst();
-    }
-
     private void Burst()
     {
-        life?.Stop();
+        lifeCicle.Stop();
         var p = poolCache.Of(pool);
         if (p != null) p.disableSphereProjectile(Owner);
         else Scene.Destroy(Owner);

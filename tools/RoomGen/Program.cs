@@ -38,7 +38,7 @@ try
     foreach (var dup in rooms.GroupBy(r => r.Name).Where(g => g.Count() > 1))
         throw new LayoutException($"two layouts write the room '{dup.Key}'");
     foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tilesets[room.Tileset]));
-    foreach (var world in rooms.GroupBy(r => r.WorldFile))
+    foreach (var world in rooms.Where(r => r.WorldFile != RoomSource.NoWorld).GroupBy(r => r.WorldFile))
     {
         var path = Path.Combine(content, "rooms", world.Key + ".world");
         var old = File.Exists(path) ? File.ReadAllText(path) : null;

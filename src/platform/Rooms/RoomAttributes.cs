@@ -30,3 +30,10 @@ public sealed class EntryPointAttribute : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class TemplateAttribute : Attribute { }
+
+/// <summary>
+/// A reference field (an object, a behaviour, a template or a list of them) that the room data must set: the room
+/// checker names an object whose data leaves it empty, as <c>file: object: Class.field: missing</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RequiredAttribute : Attribute { }

@@ -7,11 +7,11 @@ public sealed class LayoutException : Exception
 }
 
 /// <summary>What a marked cell of the solid grid stands for.</summary>
-public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop }
+public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop, Enemy }
 
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
 /// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
-/// For a thing or an area: <see cref="Template"/> is the template placed.</remarks>
+/// For a thing or an area: <see cref="Template"/> is the template placed. For an enemy, <see cref="ArriveLeft"/> turns it to face left.</remarks>
 public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room = null, string RoomEntry = null, bool ArriveLeft = false, string Template = null);
 
 /// <summary>
@@ -21,6 +21,9 @@ public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room =
 /// </summary>
 public sealed class RoomSource
 {
+    /// <summary>The world name of a room that lies on no map (a gallery reached only with --room).</summary>
+    public const string NoWorld = "none";
+
     public string File { get; private set; }
     public string Name { get; private set; }
     public string MapName { get; private set; }
@@ -77,7 +80,9 @@ public sealed class RoomSource
             {
                 case "room": Need(2); r.Name = w[1]; break;
                 case "area": Need(3); r.MapName = w[1]; r.Number = Int(w[2]); break;
-                case "world": Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
+                case "world":
+                    if (w.Length == 2 && w[1] == NoWorld) { r.WorldFile = NoWorld; break; }
+                    Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
                 case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
                 case "tint": Need(2); r.BackTint = w[1]; break;
                 case "tileset": Need(2); r.Tileset = w[1]; break;
@@ -108,6 +113,16 @@ public sealed class RoomSource
                     if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: '{w[0]}' takes LETTER TEMPLATE [NAME]");
                     r.Marks.Add(new Mark(Letter(w[1]), w[0] == "thing" ? MarkKind.Thing : MarkKind.Zone, w.Length == 4 ? w[3] : "", Template: w[2]));
                     break;
+                case "enemy":
+                {
+                    // enemy L TEMPLATE [NAME] [left]: an enemy of the template in the middle of each cell marked L,
+                    // switched off and listed in the room's EnemyController (shown once the hero owns the gun).
+                    bool left = w[^1] == "left";
+                    int n = w.Length - (left ? 1 : 0);
+                    if (n < 3 || n > 4) throw new LayoutException($"{Where(i)}: 'enemy' takes LETTER TEMPLATE [NAME] [left]");
+                    r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Enemy, n == 4 ? w[3] : "", ArriveLeft: left, Template: w[2]));
+                    break;
+                }
                 case "solid": r.Solid = Grid(lines, ref i, path); break;
                 case "decor": r.Decor = Grid(lines, ref i, path); break;
                 case "back": r.Back = Grid(lines, ref i, path); break;
