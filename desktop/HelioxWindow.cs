@@ -18,8 +18,9 @@ namespace Heliox.Desktop;
 ///   device replaces the silent one (see <see cref="StartSound"/>).</item>
 /// <item><see cref="LoadContent"/>: the two 256 × 144 targets (the scene, and the scene bent by ripples),
 ///   the quad batch, the texture cache (pictures load from PNG on first use).</item>
-/// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen, F3 the physics debug view; then one
-///   engine frame runs (input, physics, behaviours, animation, the picture is gathered).</item>
+/// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen; then one engine frame runs (input,
+///   physics, behaviours, animation, the picture is gathered), and F3 of that frame's input (a key, or an
+///   input script's <c>key:F3</c>) toggles the physics debug view.</item>
 /// <item><see cref="Draw"/>: the picture goes into the scene target (one world unit one pixel), ripples bend
 ///   it, the debug lines go on top, and the result is scaled up by whole numbers with letterbox bars and
 ///   point sampling. When a screenshot was asked for, the frame is kept; when the session is finished
@@ -128,7 +129,12 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         if (IsActive) HandleWindowKeys(keys);
         keysBefore = keys;
 
-        if (!session.Finished) session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (!session.Finished)
+        {
+            session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            // The debug view follows the game's own input, so an input script's F3 toggles it as a key does.
+            if (session.Engine.Input.KeyDown(Key.F3)) debugLines = !debugLines;
+        }
         base.Update(gameTime);
     }
 
@@ -137,7 +143,6 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !keysBefore.IsKeyDown(k);
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullscreen();
-        if (Pressed(Keys.F3)) debugLines = !debugLines;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -97,9 +97,11 @@ public static class App
         string root = options.ContentDir ?? Content.FindRoot();
         if (!Directory.Exists(root))
         {
-            errors.WriteLine($"heliox: the content folder '{root}' does not exist");
+            errors.WriteLine(options.ContentDir != null
+                ? $"heliox: the content folder '{root}' does not exist"
+                : $"heliox: no content folder found ({Content.WhereFindRootLooks()})");
             return RunError;
         }
-        return RoomChecker.Run(root, output);
+        return RoomChecker.Run(root, RoomRules.ForChecker(), output);
     }
 }

@@ -5,13 +5,20 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The benchmark (<c>--bench [NAME]</c>): runs a room headless with frames of 1/60 s — the room of the
-/// scenario NAME, else --room, else the default first room — for --warmup frames (default <see cref="WarmUpFrames"/>), then
-/// measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
+/// The benchmark (<c>--bench [NAME]</c>): first warms the runtime up on a throwaway copy of the run for
+/// <see cref="WarmUpSeconds"/> of wall-clock time, then runs a room headless with frames of 1/60 s — the
+/// room of the scenario NAME, else --room, else the default first room — for <see cref="WarmUpFrames"/>
+/// frames, then measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
-/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> always).
+/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name
+/// of <see cref="NamedCallBenchProbe"/> always),
+/// then frames_warmed (the frames of the throwaway copy and of the run before the measured ones).
 /// The store is kept in memory unless --save-dir is given. Built-in scenario: <c>physics</c>.
+///
+/// <c>--bench all</c> measures every room file of the content folder that way, one line per room;
+/// <c>--bench physics N</c> compares a pile of N bodies in the game's physics with the physics engine alone
+/// (<see cref="PhysicsPile"/>).
 ///
 /// Scenarios and probes are registered before the benchmark runs (a module initializer or the
 /// program's start-up); a scenario's room is built in code and named <c>bench_NAME</c>.
@@ -20,9 +27,13 @@ public static class Bench
 {
     public const int DefaultFrames = 1200;
     public const int WarmUpFrames = 120;
+    /// <summary>Wall-clock seconds the runtime is warmed up on a copy of the run before any frame is measured.</summary>
+    public static double WarmUpSeconds { get; internal set; } = 1.0;
+    /// <summary>Steps measured by <c>--bench physics N</c> (--frames changes it).</summary>
+    public const int PileSteps = 1000;
     public const float FrameTime = 1f / 60f;
 
-    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe() };
+    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe(), new NamedCallBenchProbe() };
 
     // "physics": 200 bouncing balls in a pit of 1,000 static tiles, one box each.
     private static readonly SortedDictionary<string, Action<Scene>> scenarios = new(StringComparer.Ordinal)
@@ -47,6 +58,7 @@ public static class Bench
     {
         ArgumentNullException.ThrowIfNull(build);
         if (!RoomNames.IsValid(name)) throw new ArgumentException($"benchmark name '{name}' must be letters, digits and '_'", nameof(name));
+        if (name == RunOptions.AllRooms) throw new ArgumentException($"'{name}' means every room to --bench; pick another name", nameof(name));
         lock (scenarios)
         {
             if (scenarios.ContainsKey(name)) throw new ArgumentException($"there already is a benchmark named '{name}'", nameof(name));
@@ -56,12 +68,13 @@ public static class Bench
 
     public static bool HasScenario(string name)
     {
+        if (name == RoomLoadBench.Name) return true;
         lock (scenarios) return scenarios.ContainsKey(name);
     }
 
     public static IReadOnlyList<string> ScenarioNames
     {
-        get { lock (scenarios) return scenarios.Keys.ToArray(); }
+        get { lock (scenarios) return scenarios.Keys.Append(RoomLoadBench.Name).Order(StringComparer.Ordinal).ToArray(); }
     }
 
     public static string RoomOf(string scenario) => "bench_" + scenario;
@@ -78,35 +91,74 @@ public static class Bench
     /// <summary>Runs the benchmark and prints its figures; returns the exit status.</summary>
     internal static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
-        int frames = options.Frames ?? DefaultFrames;
+        if (options.BenchBodies is int bodies) return RunPile(options, bodies, output, errors);
+        if (options.BenchAll) return RunAll(options, output, errors);
+        if (options.BenchScenario == RoomLoadBench.Name) return RoomLoadBench.Run(options, output, errors);
+
         var sessionOptions = options with
         {
             Headless = true,
             Frames = null,
             Room = options.BenchScenario != null ? RoomOf(options.BenchScenario) : options.Room,
         };
-        GameSession session;
+        IBenchProbe[] active;
+        lock (probes) active = probes.ToArray();
+        var m = Measure(sessionOptions, options.Frames ?? DefaultFrames, options.SaveDir == null, active, output, errors);
+        if (m == null) return 1;
+        Figure(output, "frames_measured", m.Frames, 0);
+        Figure(output, "frames_per_second", m.FramesPerSecond, 1);
+        Figure(output, "frame_ms_mean", m.MeanMs, 4);
+        Figure(output, "frame_ms_max", m.MaxMs, 4);
+        Figure(output, "alloc_bytes_per_frame", m.BytesPerFrame, 1);
+        foreach (var line in m.ProbeLines) output.WriteLine(line);
+        Figure(output, "frames_warmed", m.FramesWarmed, 0);
+        return 0;
+    }
+
+    /// <summary>The figures of one measured room.</summary>
+    private sealed record Measured(int Frames, double FramesPerSecond, double MeanMs, double MaxMs, double BytesPerFrame,
+        long FramesWarmed, List<string> ProbeLines);
+
+    /// <summary>
+    /// Warms the runtime up on a copy of the run (which writes no store, trace or recording) for at least
+    /// <see cref="WarmUpSeconds"/>, so the measured frames run optimised code; then starts the run itself,
+    /// plays <see cref="WarmUpFrames"/> frames and measures <paramref name="frames"/> frames. Null when the run
+    /// could not start or quit during its warm-up (the reason is on <paramref name="errors"/>).
+    /// </summary>
+    private static Measured Measure(RunOptions sessionOptions, int frames, bool storeInMemory, IBenchProbe[] active,
+        TextWriter output, TextWriter errors)
+    {
+        long warmed;
         try
         {
-            session = new GameSession(sessionOptions, errors, keepStoreInMemory: options.SaveDir == null);
+            warmed = WarmRuntime(sessionOptions with { TracePath = null, RecordPath = null });
         }
         catch (SessionStartException e)
         {
             errors.WriteLine("heliox: " + e.Message);
-            return 1;
+            return null;
         }
 
-        IBenchProbe[] active;
-        lock (probes) active = probes.ToArray();
+        GameSession session;
         try
         {
-            for (int i = 0, warmUp = options.WarmUp ?? WarmUpFrames; i < warmUp; i++)
+            session = new GameSession(sessionOptions, errors, keepStoreInMemory: storeInMemory);
+        }
+        catch (SessionStartException e)
+        {
+            errors.WriteLine("heliox: " + e.Message);
+            return null;
+        }
+
+        try
+        {
+            for (int i = 0; i < WarmUpFrames; i++)
             {
                 session.RunFrame(FrameTime);
                 if (session.Finished)
                 {
                     errors.WriteLine($"heliox: the game quit during the warm-up (frame {i + 1}); nothing to measure");
-                    return 1;
+                    return null;
                 }
             }
 
@@ -126,14 +178,17 @@ public static class Bench
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
             double msPerTick = 1000.0 / Stopwatch.Frequency;
-            Figure(output, "frames_measured", measured, 0);
-            Figure(output, "frames_per_second", sum > 0 ? measured / (sum * msPerTick / 1000.0) : 0, 1);
-            Figure(output, "frame_ms_mean", measured > 0 ? sum * msPerTick / measured : 0, 4);
-            Figure(output, "frame_ms_max", max * msPerTick, 4);
-            Figure(output, "alloc_bytes_per_frame", measured > 0 ? (double)allocated / measured : 0, 1);
-            foreach (var p in active) p.End(engine, measured, (name, value) => Figure(output, name, value, 4));
+            var probeLines = new List<string>();
+            var lines = new StringWriter();
+            foreach (var p in active) p.End(engine, measured, (name, value) => Figure(lines, name, value, 4));
+            probeLines.AddRange(lines.ToString().Split(lines.NewLine, StringSplitOptions.RemoveEmptyEntries));
             if (measured < frames) errors.WriteLine($"heliox: the game quit after {measured} of {frames} measured frames");
-            return 0;
+            return new Measured(measured,
+                sum > 0 ? measured / (sum * msPerTick / 1000.0) : 0,
+                measured > 0 ? sum * msPerTick / measured : 0,
+                max * msPerTick,
+                measured > 0 ? (double)allocated / measured : 0,
+                warmed + WarmUpFrames, probeLines);
         }
         finally
         {
@@ -141,10 +196,92 @@ public static class Bench
         }
     }
 
+    /// <summary>Runs copies of the session, one after another when one ends, for <see cref="WarmUpSeconds"/>; returns the frames run.</summary>
+    private static long WarmRuntime(RunOptions options)
+    {
+        long frames = 0;
+        long end = Stopwatch.GetTimestamp() + (long)(WarmUpSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end)
+        {
+            var session = new GameSession(options, TextWriter.Null, keepStoreInMemory: true);
+            try
+            {
+                for (int i = 0; i < 100_000 && !session.Finished && Stopwatch.GetTimestamp() < end; i++)
+                {
+                    session.RunFrame(FrameTime);
+                    frames++;
+                }
+            }
+            finally
+            {
+                session.Shutdown();
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// <c>--bench all</c>: every room of the content folder, in name order, measured as <c>--bench --room NAME</c>
+    /// would, one line per room. A room that cannot be measured gets a line saying why; the status is then 1.
+    /// </summary>
+    private static int RunAll(RunOptions options, TextWriter output, TextWriter errors)
+    {
+        Content content;
+        try { content = options.ContentDir != null ? new Content(options.ContentDir) : new Content(Content.FindRoot()); }
+        catch (Exception e) when (e is IOException or ArgumentException) { errors.WriteLine("heliox: " + e.Message); return 1; }
+        var names = new TiledRoomSource(content).Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        if (names.Count == 0)
+        {
+            errors.WriteLine($"heliox: there are no rooms in the content folder {content.Root}");
+            return 1;
+        }
+        int frames = options.Frames ?? DefaultFrames;
+        int width = Math.Max(4, names.Max(n => n.Length));
+        output.WriteLine("room".PadRight(width) + "  frames_per_second  frame_ms_mean  frame_ms_max  alloc_bytes_per_frame  frames_warmed");
+        int status = 0;
+        foreach (var name in names)
+        {
+            var why = new StringWriter();
+            var m = Measure(options with { Headless = true, Frames = null, Room = name, BenchAll = false },
+                frames, options.SaveDir == null, Array.Empty<IBenchProbe>(), output, why);
+            if (m == null)
+            {
+                status = 1;
+                output.WriteLine(name.PadRight(width) + "  not measured: " + why.ToString().Trim().Replace("heliox: ", "").Replace(Environment.NewLine, "; "));
+                continue;
+            }
+            output.WriteLine(string.Join("  ",
+                name.PadRight(width),
+                Number(m.FramesPerSecond, 1).PadLeft(17),
+                Number(m.MeanMs, 4).PadLeft(13),
+                Number(m.MaxMs, 4).PadLeft(12),
+                Number(m.BytesPerFrame, 1).PadLeft(21),
+                Number(m.FramesWarmed, 0).PadLeft(13))
+                + (m.Frames < frames ? $"  (the game left after {m.Frames} frames)" : ""));
+        }
+        return status;
+    }
+
+    /// <summary><c>--bench physics N</c>: the pile of N bodies, through our engine and through the physics engine alone.</summary>
+    private static int RunPile(RunOptions options, int bodies, TextWriter output, TextWriter errors)
+    {
+        Content content;
+        try { content = options.ContentDir != null ? new Content(options.ContentDir) : new Content(Content.FindRoot()); }
+        catch (Exception e) when (e is IOException or ArgumentException) { errors.WriteLine("heliox: " + e.Message); return 1; }
+        // Short comparisons warm the runtime up (until its code is optimised); the one after them is printed.
+        long end = Stopwatch.GetTimestamp() + (long)(WarmUpSeconds * 2 * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < end) PhysicsPile.Compare(bodies, warmUpSteps: 50, steps: 500, content: content);
+        output.WriteLine(PhysicsPile.Compare(bodies, steps: options.Frames ?? PileSteps, content: content).ToString());
+        return 0;
+    }
+
     /// <summary>Writes "name: value"; whole numbers without decimals.</summary>
     private static void Figure(TextWriter output, string name, double value, int decimals)
+        => output.WriteLine(name + ": " + Number(value, decimals));
+
+    private static string Number(double value, int decimals)
     {
         if (value == Math.Round(value) && Math.Abs(value) < 1e15) decimals = 0;
-        output.WriteLine(name + ": " + value.ToString("F" + decimals, CultureInfo.InvariantCulture));
+        return value.ToString("F" + decimals, CultureInfo.InvariantCulture);
     }
 }

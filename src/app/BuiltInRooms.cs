@@ -30,7 +30,7 @@ public static class BuiltInRooms
             t.AttachTo(floor);
         }
 
-        var hero = new SceneObject("Hero") { Tag = "Player", LocalPosition = new Vector2(64, 16) };
+        var hero = new SceneObject(WellKnown.Hero.Name) { Tag = "Player", LocalPosition = new Vector2(64, 16) };
         hero.AddBehaviour(new SpriteRenderer { sprite = content.GetSprite("hero:idle_0"), order = 10 });
         if (content.Exists("anims/hero.anim.json")) hero.AddBehaviour(new Animator { controller = "hero" });
         hero.AddBehaviour<TestRoomWalker>();

@@ -45,7 +45,13 @@ public sealed class GameSession
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
         messages ??= Console.Error;
-        Action<string> report = line => messages.WriteLine(line);
+        // Store problems go to the log and, once the engine exists, to the player's screen.
+        PlayerMessages shown = null;
+        Action<string> report = line =>
+        {
+            messages.WriteLine(line);
+            shown?.Show(line);
+        };
 
         var content = OpenContent(options);
         var rooms = GameRooms.For(content);
@@ -54,6 +60,7 @@ public sealed class GameSession
             : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
         host = new SessionHost(this);
         Engine = new Engine(rooms, store, options.Seed, host, content);
+        shown = Engine.Messages;
         // Headless runs draw nothing, so they build no picture either.
         RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;
 
@@ -145,16 +152,26 @@ public sealed class GameSession
         if (shutDown) return;
         shutDown = true;
         Engine.Store.Flush();
+        (Engine.Store as IDisposable)?.Dispose();
         recorder?.Dispose();
         trace?.Dispose();
     }
 
+    /// <summary>
+    /// The content folder of the run. A folder without rooms is an error (the game would start in the dark),
+    /// unless the room asked for by name is one built in code.
+    /// </summary>
     private static Content OpenContent(RunOptions options)
     {
-        if (options.ContentDir == null) return new Content(Content.FindRoot());
-        if (!Directory.Exists(options.ContentDir))
+        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
             throw new SessionStartException($"the content folder '{options.ContentDir}' does not exist");
-        return new Content(options.ContentDir);
+        var root = options.ContentDir ?? Content.FindRoot();
+        bool builtIn = options.Room != null && (BuiltInRooms.Create().Has(options.Room) || Bench.ScenarioRooms().Has(options.Room));
+        if (!builtIn && !Content.HasRooms(root))
+            throw new SessionStartException(options.ContentDir != null
+                ? $"the content folder '{options.ContentDir}' has no rooms (no {Path.Combine(options.ContentDir, "rooms")}{Path.DirectorySeparatorChar}*.tmj)"
+                : $"no content folder found ({Content.WhereFindRootLooks()}); give one with --content DIR or $HELIOX_CONTENT");
+        return new Content(root);
     }
 
     private static void CheckRoom(IRoomSource rooms, string name)

@@ -4,15 +4,15 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Keeps track, for the trace, of the active object named "Hero" (its <see cref="Rigidbody"/> and its
+/// Keeps track, for the trace, of the active object named <see cref="WellKnown.Hero"/> (its <see cref="Rigidbody"/> and its
 /// <see cref="Animator"/>) and of the game-state record, the <see cref="HeroVariables"/> on the active
-/// object "HeroVariables". The objects are looked up after every room load and whenever an object of
+/// object <see cref="WellKnown.HeroVariables"/>. The objects are looked up after every room load and whenever an object of
 /// one of those names switches on, or one that is held switches off — never per frame. Missing parts read 0.
 /// </summary>
 internal sealed class HeroWatch : IDisposable
 {
-    public const string HeroName = "Hero";
-    public const string RecordName = "HeroVariables";
+    public static string HeroName => WellKnown.Hero.Name;
+    public static string RecordName => WellKnown.HeroVariables.Name;
 
     private readonly Engine engine;
     private int roomLoads = -1;

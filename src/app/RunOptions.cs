@@ -37,10 +37,12 @@ public sealed record RunOptions
     public bool Touch { get; init; }
     /// <summary>Run the benchmark instead of the game.</summary>
     public bool Bench { get; init; }
-    /// <summary>Frames the benchmark runs before it measures (null: <see cref="Game.Bench.WarmUpFrames"/>).</summary>
-    public int? WarmUp { get; init; }
     /// <summary>The benchmark scenario (null: the start room or --room).</summary>
     public string BenchScenario { get; init; }
+    /// <summary><c>--bench all</c>: every room of the content folder, one line each.</summary>
+    public bool BenchAll { get; init; }
+    /// <summary><c>--bench physics N</c>: a pile of N bodies through our engine and through the physics engine alone.</summary>
+    public int? BenchBodies { get; init; }
     /// <summary>Check every room file and exit.</summary>
     public bool CheckRooms { get; init; }
     /// <summary>The content folder (null: found from the program's folder).</summary>
@@ -49,6 +51,12 @@ public sealed record RunOptions
     public bool Help { get; init; }
     /// <summary>Hidden: write this many store changes as fast as possible (for the store's crash test).</summary>
     public int? StoreBurst { get; init; }
+
+    /// <summary>The name after --bench that measures every room.</summary>
+    public const string AllRooms = "all";
+
+    /// <summary>The scenario that, followed by a count, compares the game's physics with the physics engine alone.</summary>
+    public const string PileScenario = "physics";
 
     public const string Usage =
         """
@@ -65,7 +73,8 @@ public sealed record RunOptions
           --screenshot FILE   write the last frame to FILE as a PNG when the window closes (window only)
           --touch             show the on-screen touch controls
           --bench [NAME]      measure frame times and allocations headless (NAME: a benchmark scene)
-          --warmup N          with --bench: run N frames before measuring (default 120)
+          --bench all         measure every room of the content folder, one line per room
+          --bench physics N   step a pile of N bodies through the game's physics and the physics engine alone
           --check-rooms       check every room file, print the problems and exit
           --content DIR       read the game's content from DIR
           --help              print this help and exit
@@ -111,7 +120,6 @@ public sealed record RunOptions
                 case "--check-rooms": NoValue(); o = o with { CheckRooms = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
-                case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
                 case "--room":
@@ -132,7 +140,11 @@ public sealed record RunOptions
                         scenario = args[++i];
                     if (scenario != null && !RoomNames.IsValid(scenario))
                         throw new RunOptionsException($"--bench '{scenario}' is not a benchmark name (letters, digits and '_' only)");
-                    o = o with { Bench = true, BenchScenario = scenario };
+                    if (scenario == AllRooms) { o = o with { Bench = true, BenchAll = true }; break; }
+                    int? bodies = null;
+                    if (scenario == PileScenario && inline == null && i + 1 < args.Count && args[i + 1].Length > 0 && char.IsAsciiDigit(args[i + 1][0]))
+                        bodies = PositiveInt("--bench physics", args[++i]);
+                    o = o with { Bench = true, BenchScenario = bodies == null ? scenario : null, BenchBodies = bodies };
                     break;
                 default:
                     throw new RunOptionsException($"unknown option '{name}'");
@@ -140,7 +152,6 @@ public sealed record RunOptions
         }
 
         if (o.Bench && o.CheckRooms) throw new RunOptionsException("--bench and --check-rooms cannot be used together");
-        if (o.WarmUp != null && !o.Bench) throw new RunOptionsException("--warmup goes with --bench");
         if (o.InputPath != null && o.RecordPath != null && SamePath(o.InputPath, o.RecordPath))
             throw new RunOptionsException($"--input and --record name the same file '{o.InputPath}'");
         if (o.StoreBurst != null && o.SaveDir == null)

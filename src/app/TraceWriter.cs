@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// Writes the trace: one JSON object per frame, one line each, after the frame has run:
 /// <code>{"frame":1,"time":0.0167,"room":"scene_0","hero":{"x":64.0000,"y":16.0000,"vx":0.0000,"vy":0.0000,"anim":0,"scaleX":1.0000},"hearts":null,"totalHearts":null}</code>
-/// <c>time</c> is game time in seconds; <c>hero</c> is null without an active "Hero";
+/// <c>time</c> is game time in seconds; <c>hero</c> is null without an active <see cref="WellKnown.Hero"/>;
 /// <c>hearts</c>/<c>totalHearts</c> are null without the game-state record. The fields of
 /// <see cref="TraceFields"/> follow. Two runs with the same seed and input write the same bytes.
 /// Lifecycle: create it before the first frame, call <see cref="WriteFrame"/> after each, dispose at exit.

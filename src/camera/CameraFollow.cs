@@ -12,7 +12,7 @@ namespace Heliox.Game;
 /// <list type="number">
 /// <item>When enabled it places the camera on the hero, rounded to whole units, 32 units above it.</item>
 /// <item>After all per-frame steps of every frame (so it sees where the hero ended up this frame):
-///   a new room name on "LevelDetails" (including the first one seen) snaps the camera onto the hero,
+///   a new room name on <see cref="WellKnown.LevelDetails"/> (including the first one seen) snaps the camera onto the hero,
 ///   without the lift; then the camera chases at <see cref="Speed"/> units per second — vertically only
 ///   while the hero is more than <see cref="Band"/> units above or below its centre, horizontally always.</item>
 /// </list>
@@ -33,8 +33,7 @@ public sealed class CameraFollow : Behaviour
 
     private string lastSceneName = "";
     private bool reposition;
-    private SceneObject levelDetailsObject;
-    private LevelDetails levelDetails;
+    private readonly Known<LevelDetails> levelDetails = new(WellKnown.LevelDetails);
     private DrawnPositionSlot drawnHero;
 
     protected override void OnEnabled()
@@ -83,12 +82,5 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Rounds to the nearest whole number, halves to the even neighbour (10.5 → 10, 11.5 → 12).</summary>
     private static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
 
-    private LevelDetails CurrentLevelDetails()
-    {
-        var before = levelDetailsObject;
-        var o = Lookup.Named(Scene, ref levelDetailsObject, "LevelDetails");
-        if (o == null) return levelDetails = null;
-        if (o != before || !Lookup.IsSet(levelDetails)) levelDetails = o.Get<LevelDetails>();
-        return levelDetails;
-    }
+    private LevelDetails CurrentLevelDetails() => levelDetails.Get(Scene);
 }

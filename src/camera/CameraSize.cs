@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// A room's wish for the camera's size, on an object named "CameraSize". The size is the orthographic
+/// A room's wish for the camera's size, on an object named <see cref="WellKnown.CameraSize"/>. The size is the orthographic
 /// size: half the view's height in world units (72 shows the standard 144 units). <see cref="GetCameraSize"/>
 /// applies it while <see cref="setSize"/> is on.
 /// </summary>

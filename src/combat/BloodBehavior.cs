@@ -6,7 +6,7 @@ namespace Heliox.Game;
 /// The life timer of a pooled blood piece: 2 s after it appears it goes back to the room's pool
 /// (<see cref="ObjectPool.disableBloodDebris"/>), or destroys itself when there is no pool.
 ///
-/// Lifecycle: when first enabled it looks up "ObjectPool" and starts the timer; the pool calls
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.ObjectPool"/> and starts the timer; the pool calls
 /// <see cref="restartLifeCicle"/> each time it takes the piece again. Switching the piece off ends the timer.
 /// At the end of the timer a pool that was missing is looked for once more.
 /// </summary>
@@ -17,15 +17,12 @@ public sealed class BloodBehavior : Behaviour
 
     public SceneObject pool;
 
-    private PoolCache poolCache;
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
     private Routine life;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
         restartLifeCicle();
     }
 
@@ -39,8 +36,7 @@ public sealed class BloodBehavior : Behaviour
     private IEnumerator<Wait> lifeCicle()
     {
         yield return Wait.Seconds(LifeSeconds);
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p != null) p.disableBloodDebris(Owner);
         else Scene.Destroy(Owner);
     }

@@ -4,12 +4,12 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Hurts the hero (on "Hero" and on its morph form "Cat") while it touches something dangerous: nothing in
+/// Hurts the hero (on <see cref="WellKnown.Hero"/> and on its morph form <see cref="WellKnown.Cat"/>) while it touches something dangerous: nothing in
 /// the game deals damage itself, dangerous colliders only carry the tag "Enemy" or "Boss". A hit takes half a
 /// heart through the record's <see cref="HeroVariables.decreaseLifes"/>, starts the hurt flash, throws blood
 /// from the pool, bounces the hero straight up and shows its hurt pose; the next hit can land 140 frames later.
 /// When health runs out the record calls <see cref="destroyHero"/>, which blows the hero apart and asks the HUD
-/// ("Canvas") for the game-over screen.
+/// (<see cref="WellKnown.Canvas"/>) for the game-over screen.
 ///
 /// What hurts: being inside a trigger area tagged "Enemy" or "Boss" (for as long as the hero is inside any of
 /// them), and a solid bump with an "Enemy" body (for 0.2 s after it began). Solid "Boss" bodies do not hurt.
@@ -20,8 +20,8 @@ namespace Heliox.Game;
 /// The hurt flash fades in the first frame at 0 with nothing hurting. Without a pool no hit lands.
 ///
 /// Lifecycle: when first enabled it takes the hero's body and animation controller and looks up
-/// "HeroVariables" and "ObjectPool" (again each frame while either is missing). Each frame, in this order:
-/// the lookups; the map screen's state, from the HUD on "Canvas"; a hit due lands; the countdown moves on; a
+/// <see cref="WellKnown.HeroVariables"/> and <see cref="WellKnown.ObjectPool"/> (again each frame while either is missing). Each frame, in this order:
+/// the lookups; the map screen's state, from the HUD on <see cref="WellKnown.Canvas"/>; a hit due lands; the countdown moves on; a
 /// touch starts a new countdown; with the countdown at 0 the hurt flash fades. Switching the hero off forgets
 /// what it was touching.
 /// </summary>
@@ -48,14 +48,11 @@ public sealed class DamageBehavior : Behaviour
     private bool landed;
     private int animState = -1;
     private Rigidbody body;
-    private RecordCache record;
-    private PoolCache poolCache;
-    private SceneObject canvas;
-    private SceneObject canvasOwner;
-    private gameOverBehavior hud;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
+    private readonly Known<gameOverBehavior> hud = new(WellKnown.Canvas);
     private SceneObject effectOwner;
     private SelfDamageEffectBehavior effect;
-    private bool enabledOnce;
 
     /// <summary>Frames left of the countdown; 0 when the hero can be hurt.</summary>
     public int Timer => timer;
@@ -63,15 +60,13 @@ public sealed class DamageBehavior : Behaviour
     /// <summary>The hero is touching something that hurts.</summary>
     public bool Hit => hurtingAreas.Count > 0 || bumped;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         body = Get<Rigidbody>();
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        record.Get(Scene, ref variables);
+        poolLookup.Get(Scene, ref pool);
     }
 
     protected override void OnDisabled()
@@ -82,17 +77,13 @@ public sealed class DamageBehavior : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        record.Get(Scene, ref variables);
+        var p = poolLookup.Get(Scene, ref pool);
         bool paused = MapOpen();
 
         if (timer > 0)
         {
-            if (timer == delayTime && !landed)
-            {
-                var p = poolCache.Of(pool);
-                if (p != null) Land(p);
-            }
+            if (timer == delayTime && !landed && p != null) Land(p);
             if (!paused) timer -= 1;
         }
 
@@ -113,27 +104,14 @@ public sealed class DamageBehavior : Behaviour
         p.createBloodDebris(Owner);
         if (body != null) body.Velocity = jumpVelocity;
         animator?.SetInt(animState, 6);
-        record.Of(variables)?.decreaseLifes();
+        record.Get(Scene, ref variables)?.decreaseLifes();
     }
 
-    /// <summary>The HUD ("Canvas") has its map screen open, which pauses the game.</summary>
+    /// <summary>The HUD (<see cref="WellKnown.Canvas"/>) has its map screen open, which pauses the game.</summary>
     private bool MapOpen()
     {
-        var hudOf = Hud();
+        var hudOf = hud.Get(Scene);
         return hudOf != null && hudOf.map_active;
-    }
-
-    /// <summary>The HUD's controller on the object "Canvas", kept while that object stays.</summary>
-    private gameOverBehavior Hud()
-    {
-        var o = Lookup.Named(Scene, ref canvas, "Canvas");
-        if (o == null) return hud = null;
-        if (o != canvasOwner || !Lookup.IsSet(hud))
-        {
-            canvasOwner = o;
-            hud = o.Get<gameOverBehavior>();
-        }
-        return hud;
     }
 
     private SelfDamageEffectBehavior Effect()
@@ -182,8 +160,7 @@ public sealed class DamageBehavior : Behaviour
     /// </summary>
     public void destroyHero()
     {
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p == null) return;
 
         p.createExplosion(Owner);
@@ -194,9 +171,9 @@ public sealed class DamageBehavior : Behaviour
         for (int i = 0; i < m; i++) Throw(blood, from, 5000);
         Throw(scull, from, 3000);
 
-        Find("CanvasTimer")?.Send("hideTimer");
+        WellKnown.CanvasTimer.FindIn(Scene)?.Send("hideTimer");
         Owner.SetActive(false);
-        Hud()?.hideAllJustLeaveGameOver();
+        hud.Get(Scene)?.hideAllJustLeaveGameOver();
         Store.SetInt(SaveKeys.Death, Store.GetInt(SaveKeys.Death) + 1);
     }
 

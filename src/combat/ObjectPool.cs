@@ -4,7 +4,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The room's store of short-lived objects, on the object "ObjectPool": for each kind (blood pieces,
+/// The room's store of short-lived objects, on the object <see cref="WellKnown.ObjectPool"/>: for each kind (blood pieces,
 /// explosions, arrows, hit flashes, sphere flashes, hero shots, sphere bombs, flames) a template and a
 /// first-in, first-out list of inactive objects ready for reuse. Everything that spawns such objects
 /// finds the pool by name and calls a create operation; the objects come back through a disable
@@ -45,19 +45,14 @@ public sealed class ObjectPool : Behaviour
     public AudioSource audio;
     public SoundClip bang;
 
-    private SceneObject variables;
     private bool fx;
-    private bool enabledOnce;
 
     /// <summary>Horizontal and upward push of a sphere bomb.</summary>
     private const float SpherePushX = 3500f, SpherePushY = 7500f;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        variables = Find("HeroVariables");
-        var hv = variables?.Get<HeroVariables>();
+        var hv = WellKnown.HeroVariables.FindIn(Scene);
         fx = hv != null && hv.fxActive;
     }
 

@@ -6,6 +6,7 @@ namespace Heliox.Game;
 /// The <see cref="ObjectPool"/> behind a <c>pool</c> reference, fetched once per referenced object instead
 /// of at every use. An empty or destroyed reference gives null.
 /// </summary>
+[Obsolete("Keep a Known<ObjectPool> of WellKnown.ObjectPool instead; this stays until every branch has moved over.")]
 internal struct PoolCache
 {
     private SceneObject owner;

@@ -12,12 +12,9 @@ public sealed class SelfDamageEffectBehavior : Behaviour
 {
     private Animator animator;
     private int animState = -1;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
     }

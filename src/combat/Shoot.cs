@@ -7,7 +7,7 @@ namespace Heliox.Game;
 /// (<see cref="croschair"/>), facing the way the hero faces.
 ///
 /// The fire rule: a shot goes out when <see cref="projectile"/> is set, the hero is not held
-/// (<see cref="PlayerMovement.onhold"/>), the record "HeroVariables" says the hero is alive and owns the gun,
+/// (<see cref="PlayerMovement.onhold"/>), the record (<see cref="WellKnown.HeroVariables"/>) says the hero is alive and owns the gun,
 /// no wall lies on the aim line from <see cref="idlePosition"/> to the muzzle, and more than 0.4 s have passed
 /// since the last shot. A shot resets that clock, plays the hero's shot sound (its <c>soundShoot</c>) and shows
 /// the muzzle flash <see cref="effect"/> at the muzzle, from its first frame.
@@ -17,7 +17,7 @@ namespace Heliox.Game;
 /// fires the first shot at once and then one each time more than 0.4 s have passed; releasing the fire
 /// button also ends a hold of the on-screen button, and holding the hero ends any hold.
 ///
-/// Lifecycle: when first enabled it takes the hero's movement and sounds and looks up "ObjectPool" (again at a shot
+/// Lifecycle: when first enabled it takes the hero's movement and sounds and looks up <see cref="WellKnown.ObjectPool"/> (again at a shot
 /// while there is none). Each frame, in this order: count the frame's time; cast the aim line against
 /// "Platforms"; a press of the fire button starts a hold and applies the fire rule; a release ends the hold,
 /// otherwise a hold ends while the hero is held and else applies the fire rule (<see cref="touchShoot"/>).
@@ -37,15 +37,11 @@ public sealed class Shoot : Behaviour
     private float timeElapsed;
     private bool obstacle;
     private bool statePressed;
-    private SceneObject pool;
-
-    private PoolCache poolCache;
-    private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private PlayerMovement movement;
     private soundBehavior sounds;
     private int platforms;
-    private bool enabledOnce;
 
     /// <summary>A wall lay on the aim line this frame.</summary>
     public bool Obstacle => obstacle;
@@ -53,14 +49,12 @@ public sealed class Shoot : Behaviour
     /// <summary>A fire input is being held.</summary>
     public bool StatePressed => statePressed;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         movement = Get<PlayerMovement>();
         sounds = Get<soundBehavior>();
         platforms = Engine.Physics.Layers.Mask("Platforms");
-        pool = Find("ObjectPool");
+        pool.Get(Scene);
     }
 
     protected override void Tick()
@@ -96,8 +90,7 @@ public sealed class Shoot : Behaviour
     /// <summary>Asks the pool for a hero shot at <paramref name="pos"/>, facing as the hero faces; nothing without a pool.</summary>
     public void CreateProjectile(SceneObject pos)
     {
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-        poolCache.Of(pool)?.createFireballProjectile(pos, Owner);
+        pool.Get(Scene)?.createFireballProjectile(pos, Owner);
     }
 
     private bool Held => movement != null && movement.onhold;
@@ -105,7 +98,7 @@ public sealed class Shoot : Behaviour
     private void TryFire()
     {
         if (projectile == null || Held) return;
-        var hv = record.Of(Lookup.Named(Scene, ref variables, "HeroVariables"));
+        var hv = record.Get(Scene);
         if (hv == null || hv.death || !hv.gunActive) return;
         if (obstacle || !(timeElapsed > shootDelay)) return;
 

@@ -12,7 +12,7 @@ namespace Heliox.Game;
 /// its shooter's facing. After <see cref="lifeCicle"/> seconds, or when a trigger contact begins with an
 /// object of one of its ending tags, it goes back to the pool; with no pool it destroys itself.
 ///
-/// Lifecycle: at creation it takes its rigid body and looks up "ObjectPool" (again at each physics step
+/// Lifecycle: at creation it takes its rigid body and looks up <see cref="WellKnown.ObjectPool"/> (again at each physics step
 /// while there is none). Each physics step, in this order: look for the pool while it is missing; fly; end
 /// the flight once more than <see cref="lifeCicle"/> seconds have passed; count the step's time. The pool
 /// calls <see cref="resetProjectile"/> when it sends the shot out again.
@@ -29,7 +29,7 @@ public abstract class StraightShot : Behaviour
     private float timeElapsed;
     private bool disabled;
     private Rigidbody myBody;
-    private PoolCache poolCache;
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
 
     /// <summary>Seconds flown since the shot went out.</summary>
     public float TimeElapsed => timeElapsed;
@@ -40,7 +40,7 @@ public abstract class StraightShot : Behaviour
     protected override void OnCreate()
     {
         myBody = Get<Rigidbody>();
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
     }
 
     /// <summary>Ready for a new flight: the clock at 0 and not yet returned.</summary>
@@ -52,7 +52,7 @@ public abstract class StraightShot : Behaviour
 
     protected override void PhysicsStep()
     {
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        var p = poolLookup.Get(Scene, ref pool);
 
         if (target != null && !target.IsDestroyed)
         {
@@ -63,7 +63,6 @@ public abstract class StraightShot : Behaviour
 
         if (timeElapsed > lifeCicle)
         {
-            var p = poolCache.Of(pool);
             if (p == null || disabled) Scene.Destroy(Owner);
             else
             {
@@ -78,7 +77,7 @@ public abstract class StraightShot : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (!IsLive || !EndsOn(other.Owner.Tag)) return;
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p == null) Scene.Destroy(Owner);
         else ReturnTo(p);
     }

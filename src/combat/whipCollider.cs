@@ -18,12 +18,8 @@ public sealed class whipCollider : Behaviour
     /// <summary>The hero, whose facing the whip takes when it is shown.</summary>
     public SceneObject hero;
 
-    private bool enabledOnce;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (Lookup.IsSet(whip)) whip.SetActive(false);
     }
 

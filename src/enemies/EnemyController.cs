@@ -11,15 +11,9 @@ public sealed class EnemyController : Behaviour
 {
     public SceneObject[] enemies = Array.Empty<SceneObject>();
 
-    private SceneObject variables;
-    private bool enabledOnce;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene);
         if (record == null || !record.gunActive) return;
         foreach (var e in enemies)
             if (Lookup.IsSet(e)) e.SetActive(true);

@@ -15,13 +15,10 @@ public sealed class EnemyEyeballBehavior : Behaviour
     public float speed;
     public bool range;
 
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
+        WellKnown.Hero.FindIn(Scene, ref hero);
     }
 
     protected override void PhysicsStep()

@@ -11,10 +11,12 @@ public sealed class EnemyFaceDirection : Behaviour
 {
     public SceneObject hero;
 
+    private readonly Known<SceneObject> heroLookup = new(WellKnown.Hero);
+
     protected override void Tick()
     {
-        var h = Lookup.Named(Scene, ref hero, "Hero");
-        if (h == null) return;
+        var h = heroLookup.Get(Scene, ref hero);
+        if (h == null || !h.ActiveInHierarchy) return;
         float hx = h.Position.X, x = Owner.Position.X, sx = Owner.LocalScale.X;
         if (hx < x && sx > 0) EnemyHits.Face(Owner, -1);
         else if (hx > x && sx < 0) EnemyHits.Face(Owner, 1);

@@ -23,12 +23,9 @@ public sealed class EnemyFireBehavior : Behaviour
 
     private Animator animator;
     private Countdown startFireTimer;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         animator = Get<Animator>();
     }
 

@@ -13,16 +13,13 @@ public sealed class EnemyFlameBreath : Behaviour
     public AudioSource audio;
     public SoundClip sound;
 
-    private SceneObject poolObject;
-    private PoolCache pool;
-    private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>One flame out of the mouth (an animation event).</summary>
     public void breathe()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        EnemyHits.Sound(record.Of(variables), audio, sound);
-        if (mouth != null) pool.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"))?.createFlameProjectile(mouth, Owner);
+        EnemyHits.Sound(record.Get(Scene), audio, sound);
+        if (mouth != null) pool.Get(Scene)?.createFlameProjectile(mouth, Owner);
     }
 }

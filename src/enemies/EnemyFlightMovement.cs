@@ -24,12 +24,9 @@ public sealed class EnemyFlightMovement : Behaviour
 
     private float startY;
     private float duration = 1.6f;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         startY = Owner.Position.Y;
     }
 

@@ -28,7 +28,7 @@ internal static class EnemyHits
         enemy.Scene.Destroy(enemy.Owner);
     }
 
-    /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the "Main Camera".</summary>
+    /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
     public static void Ripple(Behaviour at)
     {
         var cameraObject = at.Find(Camera.MainName);

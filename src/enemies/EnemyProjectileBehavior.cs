@@ -9,8 +9,8 @@ namespace Heliox.Game;
 /// the hero is out of range, and ends once the enemy's <see cref="standartEnemyBehavior"/> is dead (the killing
 /// hit destroys the object with its timers).
 ///
-/// Lifecycle: when first enabled, if <see cref="variables"/> is not set, it looks up "HeroVariables" (and takes
-/// its sound-effect switch), "ObjectPool" and "Hero"; when the room data sets <see cref="variables"/>, it must set
+/// Lifecycle: when first enabled, if <see cref="variables"/> is not set, it looks up <see cref="WellKnown.HeroVariables"/> (and takes
+/// its sound-effect switch), <see cref="WellKnown.ObjectPool"/> and <see cref="WellKnown.Hero"/>; when the room data sets <see cref="variables"/>, it must set
 /// <see cref="pool"/> and <see cref="hero"/> too, and the sound stays off. Then it starts the throw timer.
 /// </summary>
 public sealed class EnemyProjectileBehavior : Behaviour
@@ -31,14 +31,10 @@ public sealed class EnemyProjectileBehavior : Behaviour
 
     private bool fx;
     private bool lookups;
-    private PoolCache poolCache;
     private standartEnemyBehavior enemy;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         lookups = LauncherSetup.Find(this, ref variables, ref pool, ref hero, ref fx);
         enemy = Get<standartEnemyBehavior>();
         StartRoutine(deployProjectile());
@@ -62,7 +58,7 @@ public sealed class EnemyProjectileBehavior : Behaviour
             {
                 soundDeploy();
                 effect?.SetActive(true);
-                poolCache.Of(pool)?.createSphereProjectile(sphereTarget);
+                if (Lookup.IsSet(pool)) pool.Get<ObjectPool>()?.createSphereProjectile(sphereTarget);
             }
         } while (enemy == null || !enemy.dead);
     }

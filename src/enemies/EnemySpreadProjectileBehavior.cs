@@ -37,13 +37,10 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
     private bool lookups;
     private Animator animator;
     private standartEnemyBehavior enemy;
-    private bool enabledOnce;
     private readonly List<(int point, SceneObject shot)> made = new();
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         lookups = LauncherSetup.Find(this, ref variables, ref pool, ref hero, ref fx);
         animator = Get<Animator>();
         enemy = Get<standartEnemyBehavior>();

@@ -66,9 +66,9 @@ public sealed class EnemySwordBehavior : Behaviour
 
     private IEnumerator<Wait> DestroySelf()
     {
-        var poolObject = Find("ObjectPool");
+        var pool = WellKnown.ObjectPool.FindIn(Scene);
         yield return Wait.Seconds(BurstSeconds);
-        if (Lookup.IsSet(poolObject)) poolObject.Get<ObjectPool>()?.createExplosion(Owner);
+        if (Lookup.IsSet(pool)) pool.createExplosion(Owner);
         Scene.Destroy(Owner);
     }
 

@@ -13,11 +13,10 @@ internal static class LauncherSetup
     public static bool Find(Behaviour b, ref SceneObject variables, ref SceneObject pool, ref SceneObject hero, ref bool fx)
     {
         if (Lookup.IsSet(variables)) return false;
-        variables = b.Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(b.Scene, ref variables);
         fx = record != null && record.fxActive;
-        pool = b.Find("ObjectPool");
-        hero = b.Find("Hero");
+        pool = WellKnown.ObjectPool.ObjectIn(b.Scene);
+        hero = WellKnown.Hero.ObjectIn(b.Scene);
         return true;
     }
 
@@ -28,8 +27,8 @@ internal static class LauncherSetup
     public static void Refind(Behaviour b, bool lookups, ref SceneObject pool, ref SceneObject hero)
     {
         if (!lookups) return;
-        if (!Lookup.IsSet(hero)) hero = b.Find("Hero");
-        if (!Lookup.IsSet(pool)) pool = b.Find("ObjectPool");
+        WellKnown.Hero.FindIn(b.Scene, ref hero);
+        WellKnown.ObjectPool.FindIn(b.Scene, ref pool);
     }
 
     /// <summary>The hero stands strictly less than <paramref name="range"/> units to either side of the launcher.</summary>

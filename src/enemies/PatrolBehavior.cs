@@ -20,12 +20,9 @@ public sealed class PatrolBehavior : Behaviour
     public bool shortPeriod;
 
     private bool cantMove;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (shortPeriod) StartRoutine(lifeCicle());
     }
 

@@ -21,23 +21,18 @@ public sealed class PatrolPointsBehavior : Behaviour
     public AudioSource audio;
     public SoundClip sound;
 
-    private SceneObject variables;
     private bool fx;
     private SceneObject targetPos;
     private int counter;
     private int maxCount;
     private bool nextTarget;
-    private bool enabledOnce;
 
     /// <summary>Index in <see cref="targets"/> of the point headed for.</summary>
     public int Counter => counter;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene);
         fx = record != null && record.fxActive;
         maxCount = targets.Length - 1;
         if (targets.Length > 0) targetPos = targets[counter];

@@ -17,18 +17,15 @@ public sealed class SphereBehavior : Behaviour
     public SceneObject pool;
 
     private float life_time;
-    private PoolCache poolCache;
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
     private Countdown lifeCicle;
-    private bool enabledOnce;
 
     /// <summary>Seconds this flight lasts.</summary>
     public float LifeTime => life_time;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
         restartLifeCicle();
     }
 
@@ -41,7 +38,7 @@ public sealed class SphereBehavior : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
         if (lifeCicle.Done(Time)) Burst();
     }
 
@@ -53,7 +50,7 @@ public sealed class SphereBehavior : Behaviour
     private void Burst()
     {
         lifeCicle.Stop();
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p != null) p.disableSphereProjectile(Owner);
         else Scene.Destroy(Owner);
     }

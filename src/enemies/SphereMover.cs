@@ -22,8 +22,7 @@ public sealed class SphereMover : Behaviour
     public SceneObject attackPos;
 
     private int atkSpeed = 240;
-    private SceneObject poolObject;
-    private PoolCache poolCache;
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
     /// <summary>The spread shooter that sent this shot and reuses it, or null for a shot of its own.</summary>
     internal EnemySpreadProjectileBehavior Launcher { get; set; }
@@ -49,7 +48,7 @@ public sealed class SphereMover : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (other.Owner.Tag != "Solid" || !IsLive) return;
-        var p = poolCache.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"));
+        var p = pool.Get(Scene);
         if (p == null) return;
         if (Launcher == null) p.createExplosionEffect(Owner);
         else

@@ -31,21 +31,19 @@ public sealed class enemyArcherBehavior : Behaviour
     private bool fx;
     private bool death;
     private standartEnemyBehavior keeper;
-    private RecordCache record;
-    private PoolCache poolCache;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
+    private readonly Known<SceneObject> heroLookup = new(WellKnown.Hero);
+    private readonly Known<SceneObject> catLookup = new(WellKnown.Cat);
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (!Lookup.IsSet(variables))
         {
-            variables = Find("HeroVariables");
-            var r = record.Of(variables);
+            var r = record.Get(Scene, ref variables);
             fx = r != null && r.fxActive;
         }
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
+        poolLookup.Get(Scene, ref pool);
         keeper = Get<standartEnemyBehavior>();
         death = keeper != null && keeper.dead;
         animator = Get<Animator>();
@@ -64,7 +62,7 @@ public sealed class enemyArcherBehavior : Behaviour
     /// <summary>Looses one arrow from the pool at <see cref="target"/>, facing the archer's way (called by the shooting animation).</summary>
     public void createProjectile()
     {
-        var p = poolCache.Of(pool);
+        var p = poolLookup.Get(Scene, ref pool);
         if (p == null || death) return;
         effect?.SetActive(true);
         p.createArrowProjectile(target, Owner);
@@ -81,14 +79,13 @@ public sealed class enemyArcherBehavior : Behaviour
 
     protected override void Tick()
     {
-        var r = record.Of(variables);
+        var r = record.Get(Scene, ref variables);
         if (r != null) fx = r.fxActive;
-        else variables = Find("HeroVariables");
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-        var h = Lookup.Named(Scene, ref hero, "Hero");
-        if (h != null) Face(h);
-        var c = Lookup.Named(Scene, ref cat, "Cat");
-        if (c != null) Face(c);
+        poolLookup.Get(Scene, ref pool);
+        var h = heroLookup.Get(Scene, ref hero);
+        if (h != null && h.ActiveInHierarchy) Face(h);
+        var c = catLookup.Get(Scene, ref cat);
+        if (c != null && c.ActiveInHierarchy) Face(c);
         death = keeper != null && keeper.dead;
     }
 

@@ -28,7 +28,7 @@ public sealed class flyingEnemyBehavior : Behaviour
     public SoundClip hit;
 
     private bool fx;
-    private SceneObject hero;
+    private readonly Known<SceneObject> hero = new(WellKnown.Hero);
     private int lifes = 3;
     private Animator animator;
     private int initSpeed = 45;
@@ -36,19 +36,15 @@ public sealed class flyingEnemyBehavior : Behaviour
     private bool dead;
     private bool cantMove = true;
     private Countdown dashing, hovering;
-    private RecordCache record;
-    private SceneObject poolObject;
-    private PoolCache pool;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
     public int Lifes => lifes;
     public bool Follow => follow;
     public bool Hovering => cantMove;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         animator = Get<Animator>();
     }
 
@@ -56,9 +52,10 @@ public sealed class flyingEnemyBehavior : Behaviour
     {
         if (dashing.Done(Time)) { if (follow) stopMovement(); else cantMove = true; }
         if (hovering.Done(Time)) { if (follow) startMovement(); else cantMove = true; }
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
-        else Chase(hero.Position);
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        var h = hero.Held;
+        if (h == null) hero.Object(Scene);
+        else Chase(h.Position);
+        record.Get(Scene, ref variables);
     }
 
     private void Chase(Vector2 h)
@@ -101,18 +98,18 @@ public sealed class flyingEnemyBehavior : Behaviour
         hovering.Start(Time, PhaseSeconds);
     }
 
-    public void soundHit() => fx = EnemyHits.Sound(record.Of(variables), audio, hit);
+    public void soundHit() => fx = EnemyHits.Sound(record.Get(Scene, ref variables), audio, hit);
 
     protected override void OnAreaEnter(Collider other)
     {
         if (dead) return;
-        var p = pool.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"));
+        var p = pool.Get(Scene);
         if (other.Owner.Tag != "Weapon") return;
         if (lifes - 1 <= 0)
         {
             lifes = 0;
             dead = true;
-            EnemyHits.Explode(this, p, record.Of(variables), ripple: true);
+            EnemyHits.Explode(this, p, record.Get(Scene, ref variables), ripple: true);
             return;
         }
         soundHit();

@@ -54,21 +54,17 @@ public sealed class shootingEnemyBehavior : Behaviour
     private bool dead;
     private int platforms;
     private Countdown stopping, starting;
-    private RecordCache record;
-    private SceneObject hero;
-    private SceneObject poolObject;
-    private PoolCache pool;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<SceneObject> hero = new(WellKnown.Hero);
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
     private readonly List<SceneObject> bullets = new();
-    private bool enabledOnce;
 
     public int Lifes => lifes;
     public bool Attacked => attacked;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
         animator = Get<Animator>();
         platforms = Layers.Mask("Platforms");
         stopMovement();
@@ -92,8 +88,8 @@ public sealed class shootingEnemyBehavior : Behaviour
         if (!Motion.SamePoint(here, aim) && !cantMove && !attacked)
             Owner.Position = Motion.MoveTowards(here, aim, speed * Time.Delta);
 
-        var h = Lookup.Named(Scene, ref hero, "Hero");
-        if (h != null && maxX != null && maxY != null) Sight(h.Position);
+        var h = hero.Get(Scene);
+        if (h != null && h.ActiveInHierarchy && maxX != null && maxY != null) Sight(h.Position);
 
         if (attacked && shootTimer == 0)
         {
@@ -161,7 +157,7 @@ public sealed class shootingEnemyBehavior : Behaviour
     /// <summary>One of this gunner's bullets that has gone back to the pool, taken off the pool's list; null when none.</summary>
     private SceneObject SpentBullet()
     {
-        var p = pool.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"));
+        var p = pool.Get(Scene);
         for (int k = bullets.Count - 1; k >= 0; k--)
         {
             var b = bullets[k];
@@ -173,9 +169,9 @@ public sealed class shootingEnemyBehavior : Behaviour
         return null;
     }
 
-    public void soundHit() => fx = EnemyHits.Sound(record.Of(variables), audio, hit);
+    public void soundHit() => fx = EnemyHits.Sound(record.Get(Scene, ref variables), audio, hit);
 
-    public void soundShoot() => fx = EnemyHits.Sound(record.Of(variables), audio, shoot);
+    public void soundShoot() => fx = EnemyHits.Sound(record.Get(Scene, ref variables), audio, shoot);
 
     /// <summary>Walks on for 3 s, then stands (the rhythm's walking half).</summary>
     private void stopMovement() => stopping.Start(Time, WalkSeconds);
@@ -206,12 +202,12 @@ public sealed class shootingEnemyBehavior : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         if (dead || other.Owner.Tag != "Weapon") return;
-        var p = pool.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"));
+        var p = pool.Get(Scene);
         if (lifes - 1 <= 0)
         {
             lifes = 0;
             dead = true;
-            EnemyHits.Explode(this, p, record.Of(variables), ripple: false);
+            EnemyHits.Explode(this, p, record.Get(Scene, ref variables), ripple: false);
             return;
         }
         soundHit();

@@ -11,8 +11,8 @@ namespace Heliox.Game;
 /// on), sets <see cref="dead"/> and destroys the enemy. Other behaviours of the same enemy (the archer, the
 /// launchers) read <see cref="dead"/>.
 ///
-/// Lifecycle: when first enabled it looks up "HeroVariables" unless <see cref="variables"/> is set, and takes its
-/// animation controller. "ObjectPool" is looked up at each hit; without one the hits still count.
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.HeroVariables"/> unless <see cref="variables"/> is set, and takes its
+/// animation controller. <see cref="WellKnown.ObjectPool"/> is looked up at each hit; without one the hits still count.
 /// </summary>
 public sealed class standartEnemyBehavior : Behaviour
 {
@@ -25,26 +25,22 @@ public sealed class standartEnemyBehavior : Behaviour
 
     private bool fx;
     private Animator animator;
-    private RecordCache record;
-    private SceneObject poolObject;
-    private PoolCache pool;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
         animator = Get<Animator>();
     }
 
     /// <summary>Plays the hit sound when the record's sound effects are on.</summary>
-    public void soundHit() => fx = EnemyHits.Sound(record.Of(variables), audio, hit);
+    public void soundHit() => fx = EnemyHits.Sound(record.Get(Scene, ref variables), audio, hit);
 
     protected override void OnAreaEnter(Collider other)
     {
         if (dead) return;
-        var p = pool.Of(Lookup.Named(Scene, ref poolObject, "ObjectPool"));
+        var p = pool.Get(Scene);
         var tag = other.Owner.Tag;
         if (tag != "Weapon" && tag != "fireball") return;
         if (tag == "fireball") p?.disableFireball(other.Owner);
@@ -53,7 +49,7 @@ public sealed class standartEnemyBehavior : Behaviour
         {
             lifes = 0;
             dead = true;
-            EnemyHits.Explode(this, p, record.Of(variables), ripple: true);
+            EnemyHits.Explode(this, p, record.Get(Scene, ref variables), ripple: true);
             return;
         }
         soundHit();

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The fade of the title and menu rooms, on the object "FadeCanvas": a black panel whose group opacity
+/// The fade of the title and menu rooms, on the object <see cref="WellKnown.FadeCanvas"/>: a black panel whose group opacity
 /// runs from 0 (visible) to 1 (black), and the room to go to next (<see cref="nextLevelName"/>, room data,
 /// or set by the title screen and <see cref="proceedToLvl"/>).
 ///
@@ -49,6 +49,9 @@ public sealed class Fading : Behaviour
     {
         yield return Wait.Seconds(LoadDelay);
         Engine.LoadRoom(nextLevelName);
+        // Still here a frame later: the room could not be loaded (the engine told the player); uncover this one.
+        yield return Wait.NextFrame;
+        StartRoutine(DoFadeOut());
     }
 
     /// <summary>Uncovers the screen.</summary>

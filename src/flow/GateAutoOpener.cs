@@ -12,7 +12,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class GateAutoOpener : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" when first enabled while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> when first enabled while empty.</summary>
     public SceneObject variables;
     /// <summary>Sound effects on.</summary>
     public bool fx;
@@ -23,17 +23,12 @@ public sealed class GateAutoOpener : Behaviour
     public SoundClip close;
 
     private GateMoverBehavior top, bottom;
-    private bool firstEnable = true;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (!firstEnable) return;
-        firstEnable = false;
         top = gateTop?.Get<GateMoverBehavior>();
         bottom = gateBottom?.Get<GateMoverBehavior>();
         if (Lookup.IsSet(variables)) return;
-        variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record != null) fx = record.fxActive;
     }
 

@@ -4,7 +4,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// A room exit. When a collider of an object tagged "Player" enters its trigger area, the hero is held,
-/// the screen covers through "LocalFadeCanvas", and 1 s later the entry point and facing for the next room
+/// the screen covers through <see cref="WellKnown.LocalFadeCanvas"/>, and 1 s later the entry point and facing for the next room
 /// are written ("position", "manualLeft") and <see cref="nextLevelName"/> loads. Nothing else is saved
 /// by passing a gate. Each entry starts its own change; they all lead to the same room.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class GateBehavior : Behaviour
     {
         var o = other?.Owner;
         if (o == null || o.Tag != "Player") return;
-        if (o.Name == "Hero")
+        if (o.Name == WellKnown.Hero.Name)
         {
             var movement = o.Get<PlayerMovement>();
             if (movement != null) movement.onhold = true;
@@ -34,7 +34,7 @@ public sealed class GateBehavior : Behaviour
 
     public IEnumerator<Wait> changeLevel()
     {
-        var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
+        var fade = WellKnown.LocalFadeCanvas.FindIn(Scene);
         if (fade != null)
         {
             fade.panel?.SetActive(true);

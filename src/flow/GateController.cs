@@ -11,9 +11,9 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class GateController : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
-    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's "LocalFadeCanvas" when empty.</summary>
+    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's <see cref="WellKnown.LocalFadeCanvas"/> when empty.</summary>
     public SceneObject fading;
     /// <summary>The lock shown while the gate is locked.</summary>
     public SceneObject gateLocked;
@@ -28,13 +28,9 @@ public sealed class GateController : Behaviour
     /// <summary>Seconds before the unlocking, and again before the return.</summary>
     public const float StepDelay = 2f;
 
-    private bool started;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (started) return;
-        started = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        WellKnown.HeroVariables.FindIn(Scene, ref variables);
         StartRoutine(trigTheDoor());
     }
 
@@ -45,7 +41,7 @@ public sealed class GateController : Behaviour
         gateLocked?.SetActive(false);
         Release(gatePart_one);
         Release(gatePart_two);
-        var record = Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null;
+        var record = Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null; // as found when enabled
         if (record != null && record.fxActive) soundUnlock();
         StartRoutine(backToPreviousScene());
     }
@@ -54,7 +50,7 @@ public sealed class GateController : Behaviour
     {
         yield return Wait.Seconds(StepDelay);
         if (string.IsNullOrEmpty(prev_lvl)) yield break;
-        Find("LevelDetails")?.Get<LevelDetails>()?.saveRoomId();
+        WellKnown.LevelDetails.FindIn(Scene)?.saveRoomId();
         Fade()?.FadeInAndLoadLastSaved(prev_lvl);
     }
 
@@ -72,9 +68,5 @@ public sealed class GateController : Behaviour
         if (mover != null) mover.canMove = true;
     }
 
-    private LocalFadeEffect Fade()
-    {
-        if (!Lookup.IsSet(fading)) fading = Find("LocalFadeCanvas");
-        return fading?.Get<LocalFadeEffect>();
-    }
+    private LocalFadeEffect Fade() => WellKnown.LocalFadeCanvas.FindIn(Scene, ref fading);
 }

@@ -10,21 +10,16 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class GateSwapperBehavior : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
     /// <summary>"key_green" or "key_blue".</summary>
     public string key_name = "";
     public SceneObject closedGate;
     public SceneObject openGate;
 
-    private bool checkedOnce;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (checkedOnce) return;
-        checkedOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record == null) return;
         bool owned;
         switch (key_name)

@@ -10,7 +10,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class KeyRequired : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
     public SceneObject sign;
     public AudioSource audio;
@@ -21,17 +21,13 @@ public sealed class KeyRequired : Behaviour
 
     private bool isActive;
     private bool fx;
-    private bool firstEnable = true;
 
     /// <summary>The sign is up.</summary>
     public bool IsActive => isActive;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (!firstEnable) return;
-        firstEnable = false;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record != null) fx = record.fxActive;
     }
 

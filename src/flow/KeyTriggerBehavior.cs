@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// A coloured lock. When the hero ("Hero", tagged "Player") walks into its trigger area holding the key of
+/// A coloured lock. When the hero (<see cref="WellKnown.Hero"/>, tagged "Player") walks into its trigger area holding the key of
 /// <see cref="key_name"/>, the lock object <see cref="locked"/> vanishes, <see cref="effect"/> shows and
 /// <see cref="sound"/> plays, and the record notes that this colour's lock is open — one flag per colour, so
 /// every lock of that colour is open from then on, here and in other rooms. Without the key the room's
@@ -21,9 +21,9 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class KeyTriggerBehavior : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
-    /// <summary>The object carrying the notification cutscene; the room's "CutManager" when empty.</summary>
+    /// <summary>The object carrying the notification cutscene; the room's <see cref="WellKnown.CutManager"/> when empty.</summary>
     public SceneObject cutscene;
     /// <summary>The lock object.</summary>
     public SceneObject locked;
@@ -36,7 +36,7 @@ public sealed class KeyTriggerBehavior : Behaviour
 
     protected override void OnCreate()
     {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        Record();
         manageLocksAtStart();
     }
 
@@ -51,7 +51,7 @@ public sealed class KeyTriggerBehavior : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         var o = other?.Owner;
-        if (o == null || o.Tag != "Player" || o.Name != "Hero") return;
+        if (o == null || o.Tag != "Player" || o.Name != WellKnown.Hero.Name) return;
         manageCutscene();
     }
 
@@ -62,8 +62,7 @@ public sealed class KeyTriggerBehavior : Behaviour
         if (record == null || !Flags(record, out bool owned, out bool open)) return;
         if (!owned)
         {
-            if (!Lookup.IsSet(cutscene)) cutscene = Find("CutManager");
-            cutscene?.Get<CutsceneManager>()?.showNotification();
+            WellKnown.CutManager.FindIn(Scene, ref cutscene)?.showNotification();
             return;
         }
         if (open) return;
@@ -77,11 +76,7 @@ public sealed class KeyTriggerBehavior : Behaviour
         }
     }
 
-    private HeroVariables Record()
-    {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        return variables?.Get<HeroVariables>();
-    }
+    private HeroVariables Record() => WellKnown.HeroVariables.FindIn(Scene, ref variables);
 
     private bool Flags(HeroVariables r, out bool owned, out bool open)
     {

@@ -4,7 +4,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// Goes to a given room behind the room's fade, for controls and events of the room data: the screen
-/// covers through "LocalFadeCanvas" and the room loads 1 s after the call. In a room without that object
+/// covers through <see cref="WellKnown.LocalFadeCanvas"/> and the room loads 1 s after the call. In a room without that object
 /// the room still loads 1 s later, without the fade.
 /// </summary>
 public sealed class LevelChanger : Behaviour
@@ -20,7 +20,7 @@ public sealed class LevelChanger : Behaviour
 
     public IEnumerator<Wait> changeLevel(string nextScene)
     {
-        var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
+        var fade = WellKnown.LocalFadeCanvas.FindIn(Scene);
         if (fade != null)
         {
             fade.panel?.SetActive(true);

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The fade of a playable room, on the object "LocalFadeCanvas": a full-screen black panel whose group
+/// The fade of a playable room, on the object <see cref="WellKnown.LocalFadeCanvas"/>: a full-screen black panel whose group
 /// opacity runs from 0 (room visible) to 1 (black). Covering the screen is a fade "in", uncovering it a fade "out".
 ///
 /// Lifecycle: when enabled (room start) the panel is shown and uncovered at 1 per second, then switched off,
@@ -45,11 +45,16 @@ public sealed class LocalFadeEffect : Behaviour
         }
     }
 
-    /// <summary>Waits 1 s and loads the named room (the engine reports a name no room bears).</summary>
+    /// <summary>
+    /// Waits 1 s and loads the named room. A room that cannot be loaded (no such room, or a broken one) is
+    /// reported by the engine and the game stays here: the screen is uncovered again rather than left black.
+    /// </summary>
     public IEnumerator<Wait> LoadNextLevel(string lvl_name)
     {
         yield return Wait.Seconds(LoadDelay);
         Engine.LoadRoom(lvl_name);
+        yield return Wait.NextFrame;
+        StartRoutine(DoFadeOut());
     }
 
     /// <summary>Covers the screen without loading anything; the caller shows the panel and loads its room itself.</summary>
@@ -83,7 +88,7 @@ public sealed class LocalFadeEffect : Behaviour
     }
 
     /// <summary>Continues the saved game through the record (a control of the room data); nothing without a record.</summary>
-    public void ContinueGame() => Lookup.Record(Scene)?.ContinueGame();
+    public void ContinueGame() => WellKnown.HeroVariables.FindIn(Scene)?.ContinueGame();
 
     private CanvasGroup Group() => panel?.Get<CanvasGroup>();
 }

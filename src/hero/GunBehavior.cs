@@ -16,16 +16,12 @@ public sealed class GunBehavior : Behaviour
     public bool gunActive;
     public SceneObject gun;
 
-    private RecordCache record;
-    private bool enabledOnce;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (Lookup.IsSet(variables)) return;
-        variables = Find("HeroVariables");
-        var hv = record.Of(variables);
+        var hv = record.Get(Scene, ref variables);
         if (hv == null) return;
         gunActive = hv.gunActive;
         gun?.SetActive(gunActive);
@@ -33,12 +29,8 @@ public sealed class GunBehavior : Behaviour
 
     protected override void Tick()
     {
-        var hv = record.Of(variables);
-        if (hv == null)
-        {
-            variables = Find("HeroVariables");
-            return;
-        }
+        var hv = record.Get(Scene, ref variables);
+        if (hv == null) return;
         gunActive = hv.gunActive;
         if (gunActive && gun != null && !gun.ActiveSelf) gun.SetActive(true);
     }

@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// repeating as soon as <see cref="jumpDelay"/> allows) and <see cref="touchJump"/>. A held hero
 /// ignores all of them.
 ///
-/// Lifecycle: at creation it takes the hero's body and looks up the record ("HeroVariables"; the double
+/// Lifecycle: at creation it takes the hero's body and looks up the record (<see cref="WellKnown.HeroVariables"/>; the double
 /// jump, if owned, gives two jumps per take-off). Each frame, in this order: mirror the trail with the
 /// hero; look the record up while missing; the jump action on input; the wall jump's push while it
 /// lasts (0.16 s); take up a double jump picked up during play. Runs after <see cref="PlayerMovement"/>
@@ -34,8 +34,7 @@ public sealed class Jump : Behaviour
     public bool touchBtn;
     public bool btnState;
 
-    private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private int jumpCount = 1;
     private float lastJumpTime;
     private int jumpsRemaining = 1;
@@ -59,9 +58,7 @@ public sealed class Jump : Behaviour
     {
         body2d = Get<Rigidbody>();
         movement = Get<PlayerMovement>();
-        if (Lookup.IsSet(variables)) return;
-        variables = Find("HeroVariables");
-        if (record.Of(variables)?.doubleJumpActive == true) jumpCount = 2;
+        if (record.Get(Scene)?.doubleJumpActive == true) jumpCount = 2;
     }
 
     protected override void Tick()
@@ -70,8 +67,7 @@ public sealed class Jump : Behaviour
         trail?.Flip(Owner.LocalScale.X != 1f);
 
         // 2. The record.
-        var hv = record.Of(variables);
-        if (hv == null) variables = Find("HeroVariables");
+        var hv = record.Get(Scene);
 
         // 3. Jump input.
         if (Input.ButtonDown(Button.Jump) || touchBtn) JumpAction();
@@ -80,7 +76,7 @@ public sealed class Jump : Behaviour
         if (makeWallJump && body2d != null) body2d.Velocity = new Vector2(direction * WallJumpPush, WallJumpPush);
 
         // 5. A double jump picked up during play counts from the next take-off.
-        hv = record.Of(variables);
+        hv = record.Get(Scene);
         if (!changes && hv != null && hv.doubleJumpActive && jumpCount != 2)
         {
             changes = true;
@@ -137,7 +133,7 @@ public sealed class Jump : Behaviour
                 SetVerticalSpeed(jumpSpeed);
                 lastJumpTime = now;
                 jumpsRemaining--;
-                if (record.Of(variables)?.doubleJumpActive == true)
+                if (record.Get(Scene)?.doubleJumpActive == true)
                 {
                     trailEffect();
                     CancelCalls(nameof(deactivateTrailEffect));
@@ -160,5 +156,5 @@ public sealed class Jump : Behaviour
         if (body2d != null) body2d.Velocity = new Vector2(body2d.Velocity.X, vy);
     }
 
-    private void SoundJump() => record.Of(variables)?.soundJump();
+    private void SoundJump() => record.Get(Scene)?.soundJump();
 }

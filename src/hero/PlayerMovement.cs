@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// <see cref="onhold"/> through which set pieces freeze the hero.
 ///
 /// Lifecycle: when first enabled it takes the hero's body and animator and looks up the record
-/// "HeroVariables" (again each frame while it is missing).
+/// (<see cref="WellKnown.HeroVariables"/>, again each frame while it is missing).
 /// Each frame, in this order: copy the climb and dash abilities from the record; clear last frame's
 /// input if a physics step has passed; the input step (<see cref="ProcessInputs"/>, which sees last
 /// frame's sensing); the six line casts; the in-the-air and dash animation; the horizontal speed.
@@ -35,6 +35,9 @@ public sealed class PlayerMovement : Behaviour
 
     /// <summary>Dash time left below this after a step counts as none.</summary>
     private const float DashTimeTolerance = 1e-5f;
+
+    /// <summary>A fall of less than this in a step needs no landing check (world units).</summary>
+    private const float LandingCheckDrop = 1f;
 
     public SceneObject variables;
     public float horizontal;
@@ -62,12 +65,11 @@ public sealed class PlayerMovement : Behaviour
     private Rigidbody body2d;
     private Animator animator;
     private int animState = -1;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private GunMovement gunMovement;
     private SceneObject gunOwner;
     private EffectBehavior effect;
     private int platforms, oneway; // layer masks of the casts
-    private bool enabledOnce;
 
     /// <summary>Seconds of dash left; a dash is under way while it is above 0.</summary>
     public float DashTimeLeft => dashTime;
@@ -75,29 +77,26 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>A dash has been made since the hero last stood or slid on a wall.</summary>
     public bool HasDashed => isDashing;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         body2d = Get<Rigidbody>();
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
         effect = Get<EffectBehavior>();
         platforms = Engine.Physics.Layers.Mask("Platforms");
         oneway = Engine.Physics.Layers.Mask("Oneway");
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
+        record.Get(Scene, ref variables);
     }
 
     protected override void Tick()
     {
         // 1. Abilities from the record.
-        var hv = record.Of(variables);
+        var hv = record.Get(Scene, ref variables);
         if (hv != null)
         {
             canClimb = hv.climbActive;
             canDash = hv.dashActive;
         }
-        else variables = Find("HeroVariables");
 
         // 2. Last frame's input is over once a physics step has used it.
         ClearInput();
@@ -111,7 +110,9 @@ public sealed class PlayerMovement : Behaviour
         {
             var hit = Cast(leftFootStart, leftFootEnd, oneway);
             if (!hit) hit = Cast(rightFootStart, rightFootEnd, oneway);
-            ground = hit && !RisingThrough(hit.Collider);
+            // A plank carries only feet that are on it: a cast that starts inside it (the hero passing
+            // up through it, or at the top of a jump inside it) is not ground.
+            ground = hit && hit.Fraction > 0 && !RisingThrough(hit.Collider);
         }
         eyeBlocking = Cast(eyelineStart, eyelineEnd, platforms);
         headBlocking = Cast(headStart, headEnd, platforms);
@@ -131,20 +132,63 @@ public sealed class PlayerMovement : Behaviour
         // 6. Dashing.
         if (dashTime > 0) SetAnim(4);
 
-        // 7. Horizontal speed; a held hero stands still but keeps falling.
+        // 7. Horizontal speed; a held hero stands still but keeps falling. A dash keeps the velocity it
+        // flies with, so what the body reports between steps is the motion it really has.
         if (body2d != null)
-            body2d.Velocity = new Vector2(onhold ? 0f : horizontal * speed, body2d.Velocity.Y);
+        {
+            if (dashTime > 0) FlyDash();
+            else body2d.Velocity = new Vector2(onhold ? 0f : horizontal * speed, body2d.Velocity.Y);
+        }
     }
 
     protected override void PhysicsStep()
     {
         readyToClear = true;
-        if (dashTime <= 0) return;
+        if (dashTime <= 0)
+        {
+            LandOnSurface();
+            return;
+        }
         isDashing = true;
         dashTime -= Time.PhysicsDelta;
         // A whole number of steps ends the dash on its last one, not a hair later (0.2 − 10 × 0.02 ≠ 0 in floats).
         if (dashTime > 0 && dashTime < DashTimeTolerance) dashTime = 0;
-        if (body2d == null) return;
+        if (body2d != null) FlyDash();
+    }
+
+    /// <summary>
+    /// A falling hero whose coming step would carry its feet below a floor or plank (a fall covers up to
+    /// 5 units a step, and the solver only pushes a body out once it is in) falls just far enough that the
+    /// step ends with its feet on the surface. Only in the air: a hero that stands is left to the contacts.
+    /// </summary>
+    private void LandOnSurface()
+    {
+        if (standing || body2d == null || !body2d.InWorld) return;
+        float dt = Time.PhysicsDelta;
+        var v = body2d.Velocity;
+        float vAfter = v.Y + Engine.Physics.Gravity.Y * body2d.gravityScale * dt;
+        float drop = -vAfter * dt;
+        if (drop <= LandingCheckDrop) return;
+        float feet = Owner.Position.Y;
+        float surface = float.NegativeInfinity;
+        SurfaceBelow(leftFootStart, feet - drop, ref surface);
+        SurfaceBelow(rightFootStart, feet - drop, ref surface);
+        if (surface <= feet - drop || surface > feet) return;
+        body2d.Velocity = new Vector2(v.X, (surface - feet) / dt - Engine.Physics.Gravity.Y * body2d.gravityScale * dt);
+    }
+
+    /// <summary>The highest floor or plank top under <paramref name="start"/> down to <paramref name="bottom"/>, when above <paramref name="surface"/>.</summary>
+    private void SurfaceBelow(SceneObject start, float bottom, ref float surface)
+    {
+        if (start == null) return;
+        var from = start.Position;
+        var hit = Engine.Physics.LineCast(from, new Vector2(from.X, bottom), platforms | oneway);
+        if (hit && hit.Fraction > 0 && hit.Point.Y > surface) surface = hit.Point.Y;
+    }
+
+    /// <summary>The dash's flight: level at <see cref="dashSpeed"/> the way the hero faces.</summary>
+    private void FlyDash()
+    {
         float sx = Owner.LocalScale.X;
         if (sx != 1f && sx != -1f) return;
         double r = Owner.Rotation * Math.PI / 180.0;
@@ -211,8 +255,7 @@ public sealed class PlayerMovement : Behaviour
     /// <summary>Starts an air dash when the dash ability is owned, the hero is in the air and has not dashed since it last stood or slid.</summary>
     public void touchDash()
     {
-        var hvObject = Find("HeroVariables");
-        var hv = hvObject?.Get<HeroVariables>();
+        var hv = record.Get(Scene, ref variables);
         if (isDashing || hv == null || hv.death || standing || !canDash) return;
         effect ??= Get<EffectBehavior>();
         effect?.dashEffect();

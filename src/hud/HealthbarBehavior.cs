@@ -7,7 +7,7 @@ namespace Heliox.Game;
 /// (entry <c>hearts</c> of its <see cref="RandomSprite"/>, 0 to 8 half hearts) and <see cref="hearts_bg"/> the
 /// heart containers (entry <c>totalHearts</c>).
 ///
-/// Lifecycle: when enabled it looks the record up by "HeroVariables" if it has none. Each frame, while the record
+/// Lifecycle: when enabled it looks the record up by <see cref="WellKnown.HeroVariables"/> if it has none. Each frame, while the record
 /// is missing it looks again and draws nothing; once found, the bar is set every frame and the background only
 /// when the maximum differs from the one last drawn — so a potion shows on the next frame.
 /// </summary>
@@ -22,35 +22,29 @@ public sealed class HealthbarBehavior : Behaviour
 
     /// <summary>The maximum last drawn on the background.</summary>
     private int hearts_val = 1;
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private RandomSprite bar, background;
 
     protected override void OnEnabled()
     {
-        if (!Lookup.IsSet(variables)) FindRecord();
+        if (!Lookup.IsSet(variables)) record.Get(Scene, ref variables);
     }
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record))
+        var hv = record.Held;
+        if (hv == null)
         {
-            FindRecord();
+            record.Get(Scene, ref variables);
             return;
         }
         if (!Lookup.IsSet(bar)) bar = hearts_bar?.Get<RandomSprite>();
-        bar?.changeHeartSprite(record.hearts);
-        if (record.totalHearts != hearts_val)
+        bar?.changeHeartSprite(hv.hearts);
+        if (hv.totalHearts != hearts_val)
         {
-            hearts_val = record.totalHearts;
+            hearts_val = hv.totalHearts;
             if (!Lookup.IsSet(background)) background = hearts_bg?.Get<RandomSprite>();
             background?.changeHeartsBgSprite(hearts_val);
         }
-    }
-
-    private void FindRecord()
-    {
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        if (record == null) variables = null;
     }
 }

@@ -37,9 +37,8 @@ public sealed class ItemsManager : Behaviour
     /// <summary>Seconds the sign stays up.</summary>
     public const float SignTime = 3f;
 
-    private SceneObject variables;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private bool fx;
-    private bool firstEnable = true;
 
     private sealed record Entry(string Name, string Word, bool Potion, Func<HeroVariables, bool> Owned, Action<HeroVariables> Grant);
 
@@ -65,11 +64,8 @@ public sealed class ItemsManager : Behaviour
         return null;
     }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (!firstEnable) return;
-        firstEnable = false;
-        variables = Find("HeroVariables");
         effect?.SetActive(false);
         item?.SetActive(false);
         var record = Record();
@@ -136,7 +132,7 @@ public sealed class ItemsManager : Behaviour
         audio.Play();
     }
 
-    /// <summary>A screen ripple from the burst's place on screen, through the "Main Camera".</summary>
+    /// <summary>A screen ripple from the burst's place on screen, through the <see cref="WellKnown.MainCamera"/>.</summary>
     private void Ripple()
     {
         var cameraObject = Find(Camera.MainName);
@@ -147,9 +143,5 @@ public sealed class ItemsManager : Behaviour
         ripple.Emit(camera.WorldToViewport(at));
     }
 
-    private HeroVariables Record()
-    {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        return variables?.Get<HeroVariables>();
-    }
+    private HeroVariables Record() => record.Get(Scene);
 }

@@ -6,7 +6,7 @@ namespace Heliox.Game;
 /// <summary>
 /// Points at the menu button the keyboard or gamepad has selected: after every frame's steps it puts
 /// <see cref="cursor"/> (a UI object with a <see cref="UIRect"/>, directly under a full-screen canvas) beside the
-/// selected button of the event system "EventSystem", its middle on the button's middle row, <see cref="offset"/>
+/// selected button of the event system (<see cref="WellKnown.EventSystem"/>), its middle on the button's middle row, <see cref="offset"/>
 /// from the button's left edge; with nothing selected the cursor is hidden.
 /// </summary>
 public sealed class MenuCursor : Behaviour
@@ -15,17 +15,13 @@ public sealed class MenuCursor : Behaviour
     /// <summary>From the selected button's left edge and middle row to the cursor's right edge and middle, in pixels (y down).</summary>
     public Vector2 offset = new(-3, 0);
 
-    private SceneObject eventObject;
-    private UIEventSystem events;
+    private readonly Known<UIEventSystem> events = new(WellKnown.EventSystem);
     private UIRect rect;
 
     protected override void AfterTick()
     {
         if (cursor == null) return;
-        var before = eventObject;
-        var o = Lookup.Named(Scene, ref eventObject, "EventSystem");
-        if (o != before || !Lookup.IsSet(events)) events = o?.Get<UIEventSystem>();
-        var button = events?.SelectedButton;
+        var button = events.Get(Scene)?.SelectedButton;
         if (button == null)
         {
             if (cursor.ActiveSelf) cursor.SetActive(false);

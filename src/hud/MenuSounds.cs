@@ -4,7 +4,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// The sounds of a menu: <see cref="move"/> when the keyboard or gamepad moves the selection of the event system
-/// "EventSystem" from one button to another, <see cref="select"/> when any button under this object fires (by the
+/// (<see cref="WellKnown.EventSystem"/>) from one button to another, <see cref="select"/> when any button under this object fires (by the
 /// pointer or a key). Both play on <see cref="source"/>, and only while the record's sound-effect switch is on (or
 /// while there is no record yet).
 ///
@@ -18,11 +18,9 @@ public sealed class MenuSounds : Behaviour
     public SoundClip select;
 
     private readonly List<UIButton> buttons = new();
-    private SceneObject eventObject;
-    private UIEventSystem events;
+    private readonly Known<UIEventSystem> events = new(WellKnown.EventSystem);
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private SceneObject lastSelected;
-    private SceneObject recordObject;
-    private HeroVariables record;
 
     protected override void OnFirstFrame()
     {
@@ -38,10 +36,7 @@ public sealed class MenuSounds : Behaviour
 
     protected override void AfterTick()
     {
-        var before = eventObject;
-        var o = Lookup.Named(Scene, ref eventObject, "EventSystem");
-        if (o != before || !Lookup.IsSet(events)) events = o?.Get<UIEventSystem>();
-        var now = events?.selected;
+        var now = events.Get(Scene)?.selected;
         if (now != lastSelected && now != null && lastSelected != null) Play(move);
         lastSelected = now;
     }
@@ -51,9 +46,8 @@ public sealed class MenuSounds : Behaviour
     private void Play(SoundClip clip)
     {
         if (source == null || clip == null) return;
-        var r = Lookup.Named(Scene, ref recordObject, "HeroVariables");
-        if (r != null && (!Lookup.IsSet(record) || record.Owner != r)) record = r.Get<HeroVariables>();
-        if (r != null && record != null && !record.fxActive) return;
+        var hv = record.Get(Scene);
+        if (hv != null && !hv.fxActive) return;
         source.clip = clip;
         source.Play();
     }

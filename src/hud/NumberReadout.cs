@@ -33,12 +33,9 @@ public abstract class NumberReadout : Behaviour
 
     private bool disabled;
     private Vector2 originPos, originTarget;
-    private bool enabledOnce;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         if (targetPos != null) Owner.Position = targetPos.Position;
         ShowAll(Blank, Blank, Blank);
         SetShown(false);

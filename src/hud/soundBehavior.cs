@@ -7,7 +7,7 @@ namespace Heliox.Game;
 /// before), shots play on <see cref="audio_s"/>. Every sound is silent while the record's sound-effect switch
 /// (<c>fxActive</c>) is off.
 ///
-/// Lifecycle: when enabled it looks the record up by "HeroVariables" if it has none and takes the switch; each
+/// Lifecycle: when enabled it looks the record up by <see cref="WellKnown.HeroVariables"/> if it has none and takes the switch; each
 /// frame it copies the switch again (or looks the record up while it has none). The dash and the gun call
 /// <see cref="soundDash"/> and <see cref="soundShoot"/>; animation events call <see cref="soundSteps"/> and
 /// <see cref="soundJump"/>.
@@ -27,18 +27,16 @@ public sealed class soundBehavior : Behaviour
 
     /// <summary>Copy of the record's sound-effect switch.</summary>
     private bool fx;
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
-    protected override void OnEnabled()
-    {
-        if (!Lookup.IsSet(variables)) FindRecord();
-        if (record != null) fx = record.fxActive;
-    }
+    protected override void OnEnabled() => TakeSwitch();
 
-    protected override void Tick()
+    protected override void Tick() => TakeSwitch();
+
+    private void TakeSwitch()
     {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecord();
-        if (record != null) fx = record.fxActive;
+        var hv = record.Get(Scene, ref variables);
+        if (hv != null) fx = hv.fxActive;
     }
 
     public void soundSteps() => Play(audio_f, steps);
@@ -51,12 +49,5 @@ public sealed class soundBehavior : Behaviour
         if (!fx || source == null) return;
         source.clip = clip;
         source.Play();
-    }
-
-    private void FindRecord()
-    {
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        if (record == null) variables = null;
     }
 }

@@ -17,6 +17,7 @@ public sealed class Engine
     public Engine(IRoomSource rooms, KeyValueStore store = null, ulong seed = 1, IHostServices host = null, Content content = null)
     {
         Content = content ?? new Content(Heliox.Platform.Content.FindRoot());
+        Content.ProblemReported = Messages.Show;
         Rooms = rooms ?? new CodeRooms();
         Store = store ?? new KeyValueStore();
         Random = new GameRandom(seed);
@@ -33,6 +34,9 @@ public sealed class Engine
 
     public Content Content { get; }
     public GameTime Time { get; }
+
+    /// <summary>Messages the player sees on screen about problems that matter to them (see <see cref="PlayerMessages"/>).</summary>
+    public PlayerMessages Messages { get; } = new();
     public InputState Input { get; }
     public KeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -54,6 +58,9 @@ public sealed class Engine
     /// <summary>Name of the room that is loaded ("" before the first load).</summary>
     public string RoomName { get; private set; } = "";
 
+    /// <summary>Name of the room loaded before this one ("" for the first room).</summary>
+    public string PreviousRoomName { get; private set; } = "";
+
     /// <summary>Counts room loads; lets a system notice that the room changed.</summary>
     public int RoomLoads { get; private set; }
 
@@ -73,8 +80,10 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// Asks for a room to be loaded at the end of this frame. A bad or unknown name is logged as one
-    /// clear error and the game stays where it is. Returns whether the request was accepted.
+    /// Asks for a room to be loaded at the end of this frame; asked for while a room is being built (its
+    /// objects' creation and enable steps), the new room replaces that one at once, before its first frame.
+    /// A bad or unknown name is logged as one clear error and the game stays where it is. Returns whether the
+    /// request was accepted.
     /// </summary>
     public bool LoadRoom(string name)
     {
@@ -103,12 +112,13 @@ public sealed class Engine
     {
         LastRoomError = message;
         Log.Error(message);
+        Messages.Show(message);
     }
 
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> seconds. The order of work, fixed here and nowhere else:
     /// <list type="number">
-    /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale.</item>
+    /// <item>Clocks: frame count +1; unscaled time += real delta; game time += delta × time scale; the player's messages age by the real delta.</item>
     /// <item>Input: the snapshot is taken once from <see cref="InputSource"/>; then the engine systems' input step
     ///   (<see cref="IFrameSystem.AfterInput"/>: the UI routes the pointer, moves the selection, presses buttons
     ///   and writes the on-screen joystick into the snapshot), so every behaviour of the frame sees its result.</item>
@@ -124,7 +134,8 @@ public sealed class Engine
     /// <item>Engine systems' end-of-frame work (animation advances, the picture is gathered).</item>
     /// <item>Destruction asked for during the frame.</item>
     /// <item>The store is written if anything in it changed.</item>
-    /// <item>A requested room load: everything but the survivors goes, the new room is built and woken.</item>
+    /// <item>A requested room load: everything but the survivors goes, the new room is built and woken. A load asked
+    ///   for while that room is being built replaces it before its first frame (see <see cref="DoRoomLoad"/>).</item>
     /// </list>
     /// </summary>
     public void RunFrame(float realDelta)
@@ -136,6 +147,7 @@ public sealed class Engine
         double scaled = (double)realDelta * Time.Scale;
         Time.Delta = (float)scaled;
         Time.GameTimeExact += scaled;
+        Messages.Advance(realDelta);
 
         // 2. Input.
         Input.BeginFrame(InputSource, Time.FrameCount);
@@ -225,33 +237,78 @@ public sealed class Engine
         owners.RemoveRange(write, owners.Count - write);
     }
 
+    /// <summary>At most this many rooms may replace one another while they are built (a longer chain is a loop in the room data).</summary>
+    public const int MaxRoomReplacements = 4;
+
+    /// <summary>
+    /// Loads the requested room. A load asked for while the new room is being built (in a creation or enable
+    /// step) replaces that room at once: the replaced room's objects go before any of them has had a first
+    /// frame, its room-built and room-loaded notices are never raised, and no frame of it is run or drawn.
+    /// When the replacement cannot be read, the room that asked for it stays (with the error logged).
+    /// </summary>
     private bool DoRoomLoad()
     {
-        string name = requestedRoom;
+        bool built = false;
+        for (int replacements = 0; requestedRoom != null; replacements++)
+        {
+            string name = requestedRoom;
+            requestedRoom = null;
+            if (replacements > MaxRoomReplacements)
+            {
+                Fail($"cannot load room '{name}': rooms replaced one another more than {MaxRoomReplacements} times while starting");
+                break;
+            }
+            IRoomPlan plan;
+            try
+            {
+                plan = Rooms.Prepare(name);
+            }
+            catch (RoomLoadException e)
+            {
+                Fail($"cannot load room '{name}': {e.Message}");
+                break;
+            }
+            Scene.ClearForRoomLoad();
+            Calls.DropDestroyed();
+            foreach (var s in systems) s.RoomUnloaded(this);
+            // A room replaced while it was built was never shown: the room before is the one the chain left.
+            if (replacements == 0) PreviousRoomName = RoomName;
+            RoomName = name;
+            RoomLoads++;
+            LastRoomError = null;
+            building = true;
+            try { plan.Build(Scene); }
+            finally { building = false; }
+            built = true;
+        }
         requestedRoom = null;
-        IRoomPlan plan;
-        try
-        {
-            plan = Rooms.Prepare(name);
-        }
-        catch (RoomLoadException e)
-        {
-            Fail($"cannot load room '{name}': {e.Message}");
-            return false;
-        }
-        Scene.ClearForRoomLoad();
-        Calls.DropDestroyed();
-        foreach (var s in systems) s.RoomUnloaded(this);
-        RoomName = name;
-        RoomLoads++;
-        LastRoomError = null;
-        plan.Build(Scene);
+        if (!built) return false;
         foreach (var s in systems) s.RoomBuilt(this);
-        RoomLoaded?.Invoke(name);
+        RoomLoaded?.Invoke(RoomName);
         return true;
     }
 
+    private bool building;
+
+    /// <summary>True while a room's objects are being created and woken (a load asked for now replaces that room at once).</summary>
+    public bool BuildingRoom => building;
+
     /// <summary>Ends the program after this frame (through the host).</summary>
+    private readonly HashSet<(Type, SceneObject, SceneObject, string, string)> unknownOperations = new();
+
+    /// <summary>
+    /// Logs, once per calling class and object, target object, name and room, that a call by name found no
+    /// receiver: <c>Caller on 'Object': no behaviour on 'Target' has an operation 'name' (room 'scene_4')</c>.
+    /// <paramref name="receiverClass"/> narrows the message when the call was meant for one class only.
+    /// </summary>
+    public void ReportUnknownOperation(Behaviour from, SceneObject target, string operation, string receiverClass = null)
+    {
+        if (!unknownOperations.Add((from?.GetType(), from?.Owner, target, operation, RoomName))) return;
+        string caller = from == null ? "a call by name" : $"{from.GetType().Name} on '{from.Owner?.Name}'";
+        string receiver = string.IsNullOrEmpty(receiverClass) ? "behaviour" : "behaviour " + receiverClass;
+        Log.Warn($"{caller}: no {receiver} on '{target?.Name}' has an operation '{operation}' (room '{RoomName}')");
+    }
+
     public void Quit() => Host.Quit();
 }
 

@@ -42,6 +42,7 @@ public static class ObjectCopier
             nb.Owner = dst;
             nb.EnabledQuiet = b.Enabled;
             dst.behaviours.Add(nb);
+            if (nb is Rigidbody) dst.rigidbodies++;
             map[b] = nb;
         }
         foreach (var c in src.children)

@@ -192,6 +192,11 @@ public sealed class Scene
 
     internal void EnableBehaviour(Behaviour b)
     {
+        if (!b.enabledOnce)
+        {
+            b.enabledOnce = true;
+            b.OnFirstEnabled();
+        }
         b.OnEnabled();
         if (!b.started && !b.wantsStart)
         {
@@ -279,6 +284,7 @@ public sealed class Scene
                 b.IsDestroyed = true;
                 if (b.created) b.OnDestroyed();
                 b.Owner.behaviours.Remove(b);
+                if (b is Rigidbody) b.Owner.rigidbodies--;
                 listsNeedCompaction = true;
             }
             pendingBehaviourDestroy.Clear();

@@ -19,6 +19,8 @@ public sealed class SceneObject
 {
     internal readonly List<SceneObject> children = new();
     internal readonly List<Behaviour> behaviours = new();
+    /// <summary>How many of <see cref="behaviours"/> are rigid bodies: the physics world skips the rest of a long list.</summary>
+    internal int rigidbodies;
 
     private SceneObject parent;
     private Vector2 localPosition;
@@ -128,9 +130,9 @@ public sealed class SceneObject
     }
 
     /// <summary>Raised after any change of this object's transform (not its parents').</summary>
-    internal Action<SceneObject> OnTransformChanged;
+    internal TransformWatchers TransformWatchers;
 
-    private void TransformChanged() => OnTransformChanged?.Invoke(this);
+    private void TransformChanged() => TransformWatchers?.Raise(this);
 
     /// <summary>Turns a point of this object's local space into world space.</summary>
     public Vector2 LocalToWorld(Vector2 p)
@@ -246,6 +248,7 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException($"Behaviour {b.GetType().Name} is already attached to '{b.Owner.Name}'.");
         b.Owner = this;
         behaviours.Add(b);
+        if (b is Rigidbody) rigidbodies++;
         if (Scene != null)
         {
             Scene.Register(b);
@@ -297,37 +300,43 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Calls the named operation on every behaviour of this object that has one (animation events, and calls
-    /// to behaviours of features that may not be in the game yet). Returns whether any behaviour had it.
+    /// Calls the named operation (see <see cref="Operations"/>) on every behaviour of this object that has one:
+    /// animation events, buttons, and calls between behaviours that know each other only by name. Returns whether
+    /// any behaviour had it. When none has it, that is logged once per caller, object, name and room, naming
+    /// <paramref name="from"/> (the calling behaviour) when it is given.
     /// </summary>
-    public bool Send(string operation)
+    public bool Send(string operation, Behaviour from = null)
     {
+        Operations.CallsMade++;
         bool any = false;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.IsDestroyed) continue;
-            var op = Operations.Find(b.GetType(), operation);
+            var op = b.OperationNamed(operation);
             if (op == null) continue;
             op(b);
             any = true;
         }
+        if (!any) Scene?.Engine.ReportUnknownOperation(from, this, operation);
         return any;
     }
 
-    /// <summary>Like <see cref="Send(string)"/>, with one argument given as text.</summary>
-    public bool Send(string operation, string argument)
+    /// <summary>Like <see cref="Send(string, Behaviour)"/>, with one argument given as text.</summary>
+    public bool Send(string operation, string argument, Behaviour from = null)
     {
+        Operations.CallsMade++;
         bool any = false;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.IsDestroyed) continue;
-            var op = Operations.FindWithArgument(b.GetType(), operation);
+            var op = b.OperationNamedWithArgument(operation);
             if (op == null) continue;
             op(b, argument);
             any = true;
         }
+        if (!any) Scene?.Engine.ReportUnknownOperation(from, this, operation);
         return any;
     }
 

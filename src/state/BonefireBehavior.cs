@@ -16,17 +16,17 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class BonefireBehavior : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
-    /// <summary>The hero; the room's "Hero" when empty.</summary>
+    /// <summary>The hero; the room's <see cref="WellKnown.Hero"/> when empty.</summary>
     public SceneObject hero;
-    /// <summary>The HUD canvas; the room's "Canvas" when empty.</summary>
+    /// <summary>The HUD canvas; the room's <see cref="WellKnown.Canvas"/> when empty.</summary>
     public SceneObject gui;
     /// <summary>The fire, shown once lit.</summary>
     public SceneObject flame;
     /// <summary>The lighting effect.</summary>
     public SceneObject effect;
-    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's "LocalFadeCanvas" when empty.</summary>
+    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's <see cref="WellKnown.LocalFadeCanvas"/> when empty.</summary>
     public SceneObject fading;
     /// <summary>The on-screen button shown near the bonfire.</summary>
     public SceneObject button;
@@ -44,15 +44,12 @@ public sealed class BonefireBehavior : Behaviour
     private bool mobile;
     private bool nearChest;
     private bool unlocked;
-    private bool firstEnable = true;
 
     /// <summary>The bonfire burns.</summary>
     public bool Activated => activated;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (!firstEnable) return;
-        firstEnable = false;
         var record = Record();
         if (record != null) mobile = record.mobileUI;
         checkPresence();
@@ -71,7 +68,7 @@ public sealed class BonefireBehavior : Behaviour
     protected override void OnAreaEnter(Collider other)
     {
         var o = other?.Owner;
-        if (o == null || o.Tag != "Player" || o.Name != "Hero") return;
+        if (o == null || o.Tag != "Player" || o.Name != WellKnown.Hero.Name) return;
         nearChest = true;
         if (mobile && !unlocked) button?.SetActive(true);
     }
@@ -86,10 +83,8 @@ public sealed class BonefireBehavior : Behaviour
     /// <summary>Lights the bonfire: holds the hero, hides the HUD, sets the flag and leaves for <see cref="warplvlname"/>.</summary>
     public void activateBonefire()
     {
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
-        hero?.Get<PlayerMovement>()?.HoldHero();
-        if (!Lookup.IsSet(gui)) gui = Find("Canvas");
-        gui?.Get<gameOverBehavior>()?.hideAll();
+        WellKnown.Hero.FindIn(Scene, ref hero)?.Get<PlayerMovement>()?.HoldHero();
+        WellKnown.Canvas.FindIn(Scene, ref gui)?.hideAll();
         if (name == "door_trig_1")
         {
             var record = Record();
@@ -117,15 +112,7 @@ public sealed class BonefireBehavior : Behaviour
         Fade()?.FadeInAndLoadLastSaved(warplvlname);
     }
 
-    private HeroVariables Record()
-    {
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        return variables?.Get<HeroVariables>();
-    }
+    private HeroVariables Record() => WellKnown.HeroVariables.FindIn(Scene, ref variables);
 
-    private LocalFadeEffect Fade()
-    {
-        if (!Lookup.IsSet(fading)) fading = Find("LocalFadeCanvas");
-        return fading?.Get<LocalFadeEffect>();
-    }
+    private LocalFadeEffect Fade() => WellKnown.LocalFadeCanvas.FindIn(Scene, ref fading);
 }

@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// The game-state record: the one object of a run that holds the hero's equipment, hearts, items,
 /// boss and cutscene progress and the visited lists, plays the music and the shared sound cues,
-/// counts play time and quits on Escape. It sits on the object "HeroVariables"; every other
+/// counts play time and quits on Escape. It sits on the object <see cref="WellKnown.HeroVariables"/>; every other
 /// behaviour finds it by that name and reads or writes its fields directly.
 ///
 /// Lifecycle:
@@ -16,7 +16,7 @@ namespace Heliox.Game;
 ///   exists (a second record would answer lookups).</item>
 /// <item><see cref="StartNewGame"/> and <see cref="ContinueGame"/> reset it from fixed values or from the
 ///   saved game and end in <see cref="LoadLastSavedRoom"/>, which covers the screen through the room's
-///   "LocalFadeCanvas" and loads the saved room 1 s later.</item>
+///   <see cref="WellKnown.LocalFadeCanvas"/> and loads the saved room 1 s later.</item>
 /// <item>Each frame (<see cref="Tick"/>) it finds the hero while it has none, picks the music by the
 ///   room's name (<see cref="MusicTable"/>) and quits when Escape went down.</item>
 /// <item>The save store changes only at creation, new game, continue and <see cref="savePosition"/>
@@ -26,9 +26,12 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class HeroVariables : Behaviour
 {
+    /// <summary>The room a new game saves as its room (the intro cutscene room stands in for it until the intro was seen).</summary>
+    public const string NewGameRoom = "scene_0";
+
     // ---- switches and references ----------------------------------------------------------------
 
-    /// <summary>The hero object; looked up by the name "Hero" each frame while empty.</summary>
+    /// <summary>The hero object; looked up by the name <see cref="WellKnown.Hero"/> each frame while empty.</summary>
     public SceneObject player;
     /// <summary>On-screen touch controls are in use.</summary>
     public bool mobileUI;
@@ -141,8 +144,7 @@ public sealed class HeroVariables : Behaviour
     /// <summary>A faded-in theme comes back this far.</summary>
     private const float FadeInVolume = 0.7f;
 
-    private SceneObject levelDetailsObject;
-    private LevelDetails levelDetails;
+    private readonly Known<LevelDetails> levelDetails = new(WellKnown.LevelDetails);
     private string musicRoom;
     private MusicTable.Entry musicEntry;
     private Routine clock;
@@ -199,7 +201,7 @@ public sealed class HeroVariables : Behaviour
         s.SetInt(SaveKeys.KeyRedUnlocked, 0);
 
         s.SetInt(SaveKeys.RoomId, 0);
-        s.SetString(SaveKeys.RoomName, "scene_0");
+        s.SetString(SaveKeys.RoomName, NewGameRoom);
         death = false;
 
         s.SetString(SaveKeys.Items, "gun");
@@ -320,21 +322,33 @@ public sealed class HeroVariables : Behaviour
     }
 
     /// <summary>
-    /// Covers the screen and loads the saved room 1 s later, through the room's "LocalFadeCanvas"
+    /// Covers the screen and loads the saved room 1 s later, through the room's <see cref="WellKnown.LocalFadeCanvas"/>
     /// (nothing is loaded in a room without one). A fresh game whose intro has not been watched goes
     /// to the intro cutscene room instead, and the saved visited lists start again.
     /// </summary>
     public void LoadLastSavedRoom()
     {
-        var canvas = Find("LocalFadeCanvas");
+        var canvas = WellKnown.LocalFadeCanvas.ObjectIn(Scene);
         if (canvas == null) return;
         string room = Store.GetString(SaveKeys.RoomName);
-        if (room == "scene_0" && !cutscene_intro)
+        bool missing = !Engine.Rooms.Has(room);
+        if (missing)
         {
-            // The lists in the record are left as they are.
-            Store.SetString(SaveKeys.VisitedAlpha, "0");
-            Store.SetString(SaveKeys.VisitedBeta, "0");
-            Store.SetString(SaveKeys.VisitedGamma, "0");
+            // A renamed room or a hand-edited save: go on from the new game's room, keeping everything saved.
+            var message = $"the saved room '{room}' does not exist; continuing from the first room";
+            Log.Warn(message);
+            Engine.Messages.Show(message);
+            room = NewGameRoom;
+        }
+        if (room == NewGameRoom && !cutscene_intro)
+        {
+            // The lists in the record are left as they are; a save that only lost its room keeps its lists.
+            if (!missing)
+            {
+                Store.SetString(SaveKeys.VisitedAlpha, "0");
+                Store.SetString(SaveKeys.VisitedBeta, "0");
+                Store.SetString(SaveKeys.VisitedGamma, "0");
+            }
             room = "scene_intro_cutscene";
         }
         var fade = canvas.Get<LocalFadeEffect>();
@@ -451,13 +465,13 @@ public sealed class HeroVariables : Behaviour
         }
         hearts = 0;
         death = true;
-        DestroyForm("Hero");
-        DestroyForm("Cat");
+        DestroyForm(WellKnown.Hero);
+        DestroyForm(WellKnown.Cat);
     }
 
-    private void DestroyForm(string name)
+    private void DestroyForm(KnownName<SceneObject> name)
     {
-        var form = Find(name);
+        var form = name.FindIn(Scene);
         if (form == null) return;
         form.Send("destroyHero");
         soundExplosion();
@@ -476,7 +490,7 @@ public sealed class HeroVariables : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(player)) player = Find("Hero");
+        WellKnown.Hero.FindIn(Scene, ref player);
         if (!soundActive) bgFadeOut();
 
         var details = CurrentLevelDetails();
@@ -493,15 +507,8 @@ public sealed class HeroVariables : Behaviour
         if (Input.KeyDown(Key.Escape)) Engine.Quit();
     }
 
-    /// <summary>The room's descriptor: the object "LevelDetails", looked up again once the one found is gone.</summary>
-    private LevelDetails CurrentLevelDetails()
-    {
-        var before = levelDetailsObject;
-        var o = Lookup.Named(Scene, ref levelDetailsObject, "LevelDetails");
-        if (o == null) return levelDetails = null;
-        if (o != before || !Lookup.IsSet(levelDetails)) levelDetails = o.Get<LevelDetails>();
-        return levelDetails;
-    }
+    /// <summary>The room's descriptor, looked up again once the one found is gone.</summary>
+    private LevelDetails CurrentLevelDetails() => levelDetails.Get(Scene);
 
     private void PlayRoomMusic(string roomName)
     {

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The room's descriptor, on the object "LevelDetails": the room's name as the game's room tables use it,
+/// The room's descriptor, on the object <see cref="WellKnown.LevelDetails"/>: the room's name as the game's room tables use it,
 /// its number in its area and the area's map. At creation it records the room: its number under
 /// "roomId" in the saved game, and the first visit in the area's visited list of the record (which
 /// reaches the saved game only at the next save). The rooms that hold it are entered after the record exists.
@@ -17,11 +17,10 @@ public sealed class LevelDetails : Behaviour
     /// <summary>The room's number within its area, as the map shows it.</summary>
     public int currentLevelNum;
 
-    private HeroVariables variables;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     protected override void OnCreate()
     {
-        variables = Lookup.Record(Scene);
         saveRoomId();
     }
 
@@ -29,7 +28,7 @@ public sealed class LevelDetails : Behaviour
     public void saveRoomId()
     {
         Store.SetInt(SaveKeys.RoomId, currentLevelNum);
-        if (!Lookup.IsSet(variables)) variables = Lookup.Record(Scene);
+        var variables = record.Get(Scene);
         if (variables == null) return;
         switch (currentMapName)
         {

@@ -3,9 +3,10 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Lookups of the well-known objects ("HeroVariables", "LevelDetails", "LocalFadeCanvas"...) that keep
-/// their answer while it stays good. A reference to a destroyed object counts as empty, like one that
-/// was never set, so a behaviour that keeps a reference across a room load looks again.
+/// Checks of kept references (a reference to a destroyed object counts as empty, like one that was never
+/// set) and the lookup of the live object bearing a tag. Well-known objects are reached through
+/// <see cref="WellKnown"/> and <see cref="Known{T}"/>; the two old name lookups below remain only for code
+/// that has not moved over yet.
 /// </summary>
 public static class Lookup
 {
@@ -19,6 +20,7 @@ public static class Lookup
     /// The first active object with this name. A stored object that is still active and still bears
     /// the name is returned as it is; otherwise the scene is searched (and null kept when nothing is found).
     /// </summary>
+    [Obsolete("Reach a well-known object through a Known<T> of WellKnown; this stays until every branch has moved over.")]
     public static SceneObject Named(Scene scene, ref SceneObject stored, string name)
     {
         if (stored != null && !stored.IsDestroyed && stored.ActiveInHierarchy && stored.Name == name) return stored;
@@ -35,5 +37,6 @@ public static class Lookup
     }
 
     /// <summary>The game-state record, found by its object's name, or null when there is none yet.</summary>
-    public static HeroVariables Record(Scene scene) => scene.Find("HeroVariables")?.Get<HeroVariables>();
+    [Obsolete("Use WellKnown.HeroVariables.FindIn(scene), or a Known<HeroVariables> kept by the behaviour.")]
+    public static HeroVariables Record(Scene scene) => WellKnown.HeroVariables.FindIn(scene);
 }

@@ -6,12 +6,12 @@ namespace Heliox.Game;
 public static class MenuUI
 {
     /// <summary>
-    /// In the UI event system on the object "EventSystem", clears the selected control and then selects
+    /// In the UI event system on the object <see cref="WellKnown.EventSystem"/>, clears the selected control and then selects
     /// <paramref name="control"/>, so that keys and the gamepad move on from there. Nothing without that object.
     /// </summary>
     public static void Select(Scene scene, SceneObject control)
     {
-        var events = scene.Find("EventSystem")?.Get<UIEventSystem>();
+        var events = WellKnown.EventSystem.FindIn(scene);
         if (events == null) return;
         events.SetSelected(null);
         if (control != null) events.SetSelected(control);

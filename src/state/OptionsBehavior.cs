@@ -28,15 +28,16 @@ public sealed class OptionsBehavior : Behaviour
     public SceneObject game_time;
     public SceneObject death;
 
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private HeroVariables stopped;
     private UIText timeText, deathText;
     private int shownTime = -1, shownDeaths = -1;
 
-    protected override void OnCreate() => FindRecordAndStopClock();
+    protected override void OnCreate() => Record();
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecordAndStopClock();
+        Record();
         if (game_time == null || death == null) return;
 
         if (!Lookup.IsSet(timeText)) { timeText = game_time.Get<UIText>(); shownTime = -1; }
@@ -92,17 +93,15 @@ public sealed class OptionsBehavior : Behaviour
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{h:00}:{m:00}:{s:00}");
     }
 
+    /// <summary>The record; the game clock of each record met is stopped once, as the menu stands outside play.</summary>
     private HeroVariables Record()
     {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecordAndStopClock();
-        return record;
-    }
-
-    private void FindRecordAndStopClock()
-    {
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        if (record == null) { variables = null; return; }
-        record.stopGameTimer();
+        var hv = record.Get(Scene, ref variables);
+        if (hv != null && hv != stopped)
+        {
+            stopped = hv;
+            hv.stopGameTimer();
+        }
+        return hv;
     }
 }

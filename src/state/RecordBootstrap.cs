@@ -9,7 +9,7 @@ namespace Heliox.Game;
 public static class RecordBootstrap
 {
     /// <summary>The record's template, <c>content/templates/HeroVariables.json</c>.</summary>
-    public const string TemplateName = "HeroVariables";
+    public static string TemplateName => WellKnown.HeroVariables.Name;
 
     /// <summary>
     /// Returns the run's record, creating it when the scene holds none: the template is built into the
@@ -19,20 +19,20 @@ public static class RecordBootstrap
     /// </summary>
     /// <summary>
     /// Readies a run that starts in <paramref name="firstRoom"/>: creates the record first unless that room
-    /// holds the "HeroVariables" object itself (a room holding it must never load while another record lives).
+    /// holds the <see cref="WellKnown.HeroVariables"/> object itself (a room holding it must never load while another record lives).
     /// A content folder without the record's template (a test fixture, a tool's folder) runs without a record.
     /// </summary>
     public static void PrepareRun(Engine engine, string firstRoom)
     {
         var rooms = new TiledRoomSource(engine.Content);
         if (!rooms.Templates.Has(TemplateName)) return;
-        if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains("HeroVariables")) return;
+        if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
         EnsureRecord(engine);
     }
 
     public static HeroVariables EnsureRecord(Engine engine)
     {
-        var existing = engine.Scene.FindEvenInactive("HeroVariables")?.Get<HeroVariables>();
+        var existing = engine.Scene.FindEvenInactive(TemplateName)?.Get<HeroVariables>();
         if (existing != null) return existing;
         var root = new TiledRoomSource(engine.Content).BuildTemplate(TemplateName);
         var record = root.GetInChildren<HeroVariables>()

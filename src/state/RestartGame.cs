@@ -11,11 +11,11 @@ public sealed class RestartGame : Behaviour
     /// <summary>The object holding the restart and quit buttons.</summary>
     public SceneObject buttons;
 
-    /// <summary>Shows the buttons and hides the touch controls ("MobileGUI").</summary>
+    /// <summary>Shows the buttons and hides the touch controls (<see cref="WellKnown.MobileGUI"/>).</summary>
     public void showButtons()
     {
         buttons?.SetActive(true);
-        Find("MobileGUI")?.SetActive(false);
+        WellKnown.MobileGUI.FindIn(Scene)?.SetActive(false);
     }
 
     public void restartGame() => Engine.LoadRoom("Scene_enter_restart");

@@ -3,24 +3,24 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// A save station (a statue). While the hero ("Hero", tagged "Player") stands in its trigger area, E, gamepad
+/// A save station (a statue). While the hero (<see cref="WellKnown.Hero"/>, tagged "Player") stands in its trigger area, E, gamepad
 /// button 0 or the on-screen <see cref="button"/> saves: the hero is held for 1.5 s, the HUD hidden, the
 /// <see cref="sign"/> and <see cref="effect"/> shown, the progress written to the save store under
 /// <see cref="save_level"/> and the hero healed to full (<see cref="HeroVariables.savePosition"/>).
 ///
-/// Lifecycle: when first enabled it finds the record ("HeroVariables"), copies its touch-controls switch and
-/// finds the map button "MapBtn", whose place on screen the save button takes while the hero is near. Each
+/// Lifecycle: when first enabled it finds the record (<see cref="WellKnown.HeroVariables"/>), copies its touch-controls switch and
+/// finds the map button <see cref="WellKnown.MapBtn"/>, whose place on screen the save button takes while the hero is near. Each
 /// frame it looks for the record again while it has none, then saves on a key. Nothing is saved once the final
 /// disk has been taken. <see cref="deactivateEffects"/> ends each save: it hides the sign and effect, releases
 /// the hero and, with touch controls, brings them back; every save starts its own.
 /// </summary>
 public sealed class SaveGameBehavior : Behaviour
 {
-    /// <summary>The game-state record; looked up by "HeroVariables" while empty.</summary>
+    /// <summary>The game-state record; looked up by <see cref="WellKnown.HeroVariables"/> while empty.</summary>
     public SceneObject variables;
-    /// <summary>The hero; the room's "Hero" when empty.</summary>
+    /// <summary>The hero; the room's <see cref="WellKnown.Hero"/> when empty.</summary>
     public SceneObject hero;
-    /// <summary>The HUD canvas (hidden while saving, touch controls brought back after); the room's "Canvas" when empty.</summary>
+    /// <summary>The HUD canvas (hidden while saving, touch controls brought back after); the room's <see cref="WellKnown.Canvas"/> when empty.</summary>
     public SceneObject gui;
     /// <summary>The on-screen save button, shown while the hero is near.</summary>
     public SceneObject button;
@@ -38,25 +38,31 @@ public sealed class SaveGameBehavior : Behaviour
     private bool mobile;
     private bool nearStatue;
     private SceneObject mapBtn;
-    private HeroVariables record;
-    private bool firstEnable = true;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private HeroVariables seen;
 
     /// <summary>The hero is inside the trigger area.</summary>
     public bool NearStatue => nearStatue;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (!firstEnable) return;
-        firstEnable = false;
-        if (Record() != null) mobile = record.mobileUI;
-        mapBtn = Find("MapBtn");
+        Seen(Record());
+        mapBtn = WellKnown.MapBtn.FindIn(Scene);
+    }
+
+    /// <summary>Takes the touch-controls switch from a record met for the first time.</summary>
+    private void Seen(HeroVariables hv)
+    {
+        if (hv == null || hv == seen) return;
+        seen = hv;
+        mobile = hv.mobileUI;
     }
 
     protected override void OnAreaEnter(Collider other)
     {
         bool finalItem = Record()?.finalItem ?? false;
         var o = other?.Owner;
-        if (o == null || o.Tag != "Player" || o.Name != "Hero") return;
+        if (o == null || o.Tag != "Player" || o.Name != WellKnown.Hero.Name) return;
         nearStatue = true;
         if (finalItem) return;
         button?.SetActive(true);
@@ -74,12 +80,10 @@ public sealed class SaveGameBehavior : Behaviour
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(record))
-        {
-            if (Record() == null) return;
-            mobile = record.mobileUI;
-        }
-        if ((Input.KeyDown(Key.E) || Input.PadDown(0)) && !record.finalItem && nearStatue) SaveGame();
+        var hv = Record();
+        if (hv == null) return;
+        Seen(hv);
+        if (Input.UseDown && !hv.finalItem && nearStatue) SaveGame();
     }
 
     /// <summary>Saves: holds the hero, hides the HUD, shows the sign and effect, writes the game and heals the hero.</summary>
@@ -89,7 +93,7 @@ public sealed class SaveGameBehavior : Behaviour
         if (hv == null) return;
         var movement = Hero()?.Get<PlayerMovement>();
         if (movement != null) movement.onhold = true;
-        Gui()?.Get<gameOverBehavior>()?.hideAll();
+        WellKnown.Canvas.FindIn(Scene, ref gui)?.hideAll();
         button?.SetActive(false);
         sign?.SetActive(true);
         effect?.SetActive(true);
@@ -115,8 +119,8 @@ public sealed class SaveGameBehavior : Behaviour
         effect?.SetActive(false);
         var movement = Hero()?.Get<PlayerMovement>();
         if (movement != null) movement.onhold = false;
-        var hv = Lookup.Record(Scene);
-        if (hv != null && hv.mobileUI) Gui()?.Get<MobileBehavior>()?.showUIStuff();
+        var hv = WellKnown.HeroVariables.FindIn(Scene);
+        if (hv != null && hv.mobileUI) WellKnown.CanvasControls.FindIn(Scene, ref gui)?.showUIStuff();
         if (nearStatue)
         {
             button?.SetActive(true);
@@ -124,23 +128,7 @@ public sealed class SaveGameBehavior : Behaviour
         }
     }
 
-    private HeroVariables Record()
-    {
-        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        return record;
-    }
+    private HeroVariables Record() => record.Get(Scene, ref variables);
 
-    private SceneObject Hero()
-    {
-        if (!Lookup.IsSet(hero)) hero = Find("Hero");
-        return hero;
-    }
-
-    private SceneObject Gui()
-    {
-        if (!Lookup.IsSet(gui)) gui = Find("Canvas");
-        return gui;
-    }
+    private SceneObject Hero() => WellKnown.Hero.FindIn(Scene, ref hero);
 }

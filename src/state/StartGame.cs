@@ -7,10 +7,10 @@ namespace Heliox.Game;
 /// and the two web links. The buttons call these operations (see <see cref="ButtonCall"/>); the restart rooms
 /// call <see cref="ContinueGame"/> through <see cref="LoadSavedGane"/> and <see cref="restartFromLastSaved"/>.
 ///
-/// Lifecycle: at creation it looks the record up by "HeroVariables" (and again whenever an operation needs it
+/// Lifecycle: at creation it looks the record up by <see cref="WellKnown.HeroVariables"/> (and again whenever an operation needs it
 /// while it has none: in the title room the record may wake after this object) and reads the web addresses
 /// (<see cref="WebLinks"/>). New game and continue do nothing until a record exists; both go to the saved room
-/// through the room's "LocalFadeCanvas". Once a new game, a continue or the prologue is under way, the room is
+/// through the room's <see cref="WellKnown.LocalFadeCanvas"/>. Once a new game, a continue or the prologue is under way, the room is
 /// being left and further presses of those three are ignored.
 /// </summary>
 public sealed class StartGame : Behaviour
@@ -32,14 +32,14 @@ public sealed class StartGame : Behaviour
     /// <summary>The control selected when the question closes without a new game.</summary>
     public SceneObject mainBtnHighlight;
 
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private WebLinks links;
     /// <summary>A new game, a continue or the prologue is under way: further choices are ignored, so one press makes one room change.</summary>
     private bool leaving;
 
     protected override void OnCreate()
     {
-        FindRecord();
+        Record();
         links = WebLinks.For(Engine.Content);
     }
 
@@ -99,10 +99,10 @@ public sealed class StartGame : Behaviour
 
     public const string PrologueRoom = "scene_00";
 
-    /// <summary>The prologue: through the title fade ("FadeCanvas") to "scene_00"; nothing in a room without that fade.</summary>
+    /// <summary>The prologue: through the title fade (<see cref="WellKnown.FadeCanvas"/>) to "scene_00"; nothing in a room without that fade.</summary>
     public void proceedToLVLOne()
     {
-        var fading = Find("FadeCanvas")?.Get<Fading>();
+        var fading = WellKnown.FadeCanvas.FindIn(Scene);
         if (fading == null || leaving) return;
         // A missing room would leave the title covered in black for good: say so and stay on the menu.
         if (!Engine.Rooms.Has(PrologueRoom))
@@ -129,16 +129,5 @@ public sealed class StartGame : Behaviour
 
     private WebLinks Links => links ??= WebLinks.For(Engine.Content);
 
-    private HeroVariables Record()
-    {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecord();
-        return record;
-    }
-
-    private void FindRecord()
-    {
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        if (record == null) variables = null;
-    }
+    private HeroVariables Record() => record.Get(Scene, ref variables);
 }

@@ -3,14 +3,16 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The in-game HUD controller, on the HUD object "Canvas" (beside <see cref="MobileBehavior"/>): it hides the HUD for
+/// The in-game HUD controller, on the HUD object <see cref="WellKnown.Canvas"/> (beside <see cref="MobileBehavior"/>): it hides the HUD for
 /// scripted moments (<see cref="hideAll"/>: save stations, elevators, collapses, bosses, cutscenes, the escape),
 /// opens and closes the map screen (the M key or gamepad B, the map button), and shows the game-over screen at the
 /// hero's death (<see cref="hideAllJustLeaveGameOver"/>) with its two ways on: back to the last save or to the title.
+/// The death is seen first: the screen comes <see cref="showDelay"/> seconds after the hero blows apart and fades in
+/// over <see cref="fadeTime"/> (through a <see cref="CanvasGroup"/> on the screen, when it has one).
 ///
-/// Lifecycle: when enabled, and each frame while it has none, it looks the record up by "HeroVariables". Each frame
+/// Lifecycle: when enabled, and each frame while it has none, it looks the record up by <see cref="WellKnown.HeroVariables"/>. Each frame
 /// the map key opens or closes the map unless the final disk is taken, the hero is dead or the room's cutscene
-/// ("CutManager") is showing. While the map is open the time scale is 0 (all motion and game-time waits stand);
+/// (<see cref="WellKnown.CutManager"/>) is showing. While the map is open the time scale is 0 (all motion and game-time waits stand);
 /// closing it sets 1 again, and so does this behaviour going away with the map open (a room load), so the next room
 /// never starts frozen.
 /// </summary>
@@ -34,15 +36,18 @@ public sealed class gameOverBehavior : Behaviour
     public SceneObject gameOverScreen;
     /// <summary>The control selected when the game-over screen shows, so keys and the gamepad work on it.</summary>
     public SceneObject gameOverHighlight;
+    /// <summary>Seconds of game time between the death and the game-over screen: the hero's pieces fly meanwhile.</summary>
+    public float showDelay = 1.2f;
+    /// <summary>Seconds the game-over screen takes to fade in.</summary>
+    public float fadeTime = 0.5f;
 
-    private HeroVariables record;
+    private readonly Known<HeroVariables> known = new(WellKnown.HeroVariables);
     private MobileBehavior mobile;
 
-    protected override void OnEnabled() => FindRecord();
+    protected override void OnEnabled() => Record();
 
     protected override void Tick()
     {
-        if (!Lookup.IsSet(variables) || !Lookup.IsSet(record)) FindRecord();
         if ((Input.KeyDown(Key.M) || Input.PadDown(1)) && MapAllowed()) toggleMap();
     }
 
@@ -55,9 +60,10 @@ public sealed class gameOverBehavior : Behaviour
 
     private bool MapAllowed()
     {
+        var record = Record();
         if (record == null || record.finalItem) return false;
         if (!map_active && record.death) return false;
-        var cutscenes = Find("CutManager")?.Get<CutsceneManager>();
+        var cutscenes = WellKnown.CutManager.FindIn(Scene);
         return cutscenes == null || !cutscenes.showCutscene;
     }
 
@@ -67,18 +73,33 @@ public sealed class gameOverBehavior : Behaviour
         foreach (var o in uiStuff) o?.SetActive(false);
     }
 
-    /// <summary>The hero's death: hides the HUD and shows the game-over screen, its first button selected.</summary>
+    /// <summary>The hero's death: hides the HUD; after <see cref="showDelay"/> the game-over screen fades in, its first button selected.</summary>
     public void hideAllJustLeaveGameOver()
     {
         hideAll();
-        gameOverScreen?.SetActive(true);
+        StartRoutine(ShowGameOver());
+    }
+
+    private IEnumerator<Wait> ShowGameOver()
+    {
+        if (showDelay > 0) yield return Wait.Seconds(showDelay);
+        if (gameOverScreen == null || gameOverScreen.ActiveSelf) yield break;
+        var group = gameOverScreen.Get<CanvasGroup>();
+        if (group != null) group.alpha = fadeTime > 0 ? 0f : 1f;
+        gameOverScreen.SetActive(true);
         if (gameOverHighlight != null) MenuUI.Select(Scene, gameOverHighlight);
+        if (group == null) yield break;
+        while (group.alpha < 1f)
+        {
+            yield return Wait.NextFrame;
+            group.alpha = MathF.Min(1f, group.alpha + Time.Delta / fadeTime);
+        }
     }
 
     /// <summary>Back to the last save (through the fade), once the record is known.</summary>
     public void proceedToRestart()
     {
-        if (!Lookup.IsSet(record)) FindRecord();
+        var record = Record();
         if (record == null) return;
         gameOverScreen?.SetActive(false);
         record.ContinueGame();
@@ -90,6 +111,7 @@ public sealed class gameOverBehavior : Behaviour
     /// <summary>Opens the map screen (freezing the game) or closes it (bringing the touch controls back when in use).</summary>
     public void toggleMap()
     {
+        var record = Record();
         if (map_active)
         {
             map_active = false;
@@ -112,10 +134,5 @@ public sealed class gameOverBehavior : Behaviour
         Time.Scale = 0f;
     }
 
-    private void FindRecord()
-    {
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        if (record == null) variables = null;
-    }
+    private HeroVariables Record() => known.Get(Scene, ref variables);
 }

@@ -19,8 +19,10 @@ namespace Heliox.Game;
 ///   one character per tick; the first tick of a page shows nothing, so a page of n characters is whole at
 ///   its (n + 1)-th tick. The routine ends for good when the box is switched off: a box shown again in the
 ///   same visit keeps its last page and types nothing.</item>
-/// <item>Each frame: the arrow and the click follow the page's state, then a key press and then a touch
-///   each advance once — finish the page (it shows whole at the next tick), go to the next page, or close.</item>
+/// <item>Each frame: the arrow and the click follow the page's state (the arrow shows, and the click plays,
+///   only once the whole page is on screen), then a key press and then a touch each advance once — ignored
+///   during the lead-in second, else show the page whole at once, or (a page seen whole) go to the next
+///   page or close.</item>
 /// </list>
 /// "NEWLINE" in a page stands for a line break; every page has it replaced before typing starts.
 /// </summary>
@@ -53,10 +55,12 @@ public sealed class CutsceneBehavior : Behaviour
     private bool clicked_sound;
     private SceneObject variables;
     private bool fx = true;
-    private bool enabledOnce;
-    private SceneObject levelObject;
-    private LevelDetails level;
+    private readonly Known<LevelDetails> level = new(WellKnown.LevelDetails);
     private readonly TypedPrefixes typed = new();
+    /// <summary>The lead-in second is over and the typing has begun.</summary>
+    private bool typing;
+    /// <summary>The whole current page is on screen.</summary>
+    private bool pageShown;
 
     /// <summary>Seconds per typed character.</summary>
     public float Speed => speed;
@@ -71,12 +75,9 @@ public sealed class CutsceneBehavior : Behaviour
         catch (InvalidDataException e) { Log.Error($"CutsceneBehavior on '{Owner.Name}': {e.Message}"); }
     }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(variables)) variables = Find("HeroVariables");
-        var record = variables?.Get<HeroVariables>();
+        var record = WellKnown.HeroVariables.FindIn(Scene, ref variables);
         if (record != null) fx = record.fxActive;
         arrow?.SetActive(false);
         var own = Get<AudioSource>();
@@ -95,6 +96,7 @@ public sealed class CutsceneBehavior : Behaviour
     public IEnumerator<Wait> displayTimer()
     {
         yield return Wait.Seconds(StartDelay);
+        typing = true;
         float owed = 0f;
         while (true)
         {
@@ -119,6 +121,7 @@ public sealed class CutsceneBehavior : Behaviour
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
         if (textarea != null) textarea.text = typed.Of(page, charIndex);
+        if (charIndex == page.Length) pageShown = true;
         charIndex++;
     }
 
@@ -126,7 +129,7 @@ public sealed class CutsceneBehavior : Behaviour
     {
         if (HasPage)
         {
-            if (charIndex < strings[stringIndex].Length)
+            if (!pageShown)
             {
                 arrow?.SetActive(false);
                 clicked_sound = false;
@@ -160,18 +163,25 @@ public sealed class CutsceneBehavior : Behaviour
 
     private bool HasPage => strings != null && stringIndex >= 0 && stringIndex < strings.Length && strings[stringIndex] != null;
 
+    /// <summary>
+    /// A press: nothing during the lead-in (the box is still empty); a page still typing is shown whole at
+    /// once; only a page the player has seen whole moves on to the next one, or closes the dialog.
+    /// </summary>
     private void Advance()
     {
-        if (!HasPage) return;
-        int length = strings[stringIndex].Length;
-        if (charIndex < length)
+        if (!HasPage || !typing) return;
+        var page = strings[stringIndex];
+        if (!pageShown)
         {
-            charIndex = length;
+            charIndex = page.Length;
+            if (textarea != null) textarea.text = page;
+            pageShown = true;
         }
         else if (stringIndex + 1 < strings.Length)
         {
             stringIndex++;
             charIndex = 0;
+            pageShown = false;
         }
         else if (cutsceneManager != null)
         {
@@ -183,12 +193,7 @@ public sealed class CutsceneBehavior : Behaviour
     /// <summary>The current room as the room's descriptor names it, looked up when first needed.</summary>
     private string RoomName()
     {
-        if (!Lookup.IsSet(level) || !Lookup.IsSet(levelObject))
-        {
-            levelObject = Find("LevelDetails");
-            level = levelObject?.Get<LevelDetails>();
-        }
-        return level?.currentSceneName ?? "";
+        return level.Get(Scene)?.currentSceneName ?? "";
     }
 
     internal static string Typed(string page) => page?.Replace("NEWLINE", "\n");

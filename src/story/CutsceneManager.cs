@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The cutscene of a playable room, on the object "CutManager": a picture panel (<see cref="cutscene"/>) and
+/// The cutscene of a playable room, on the object <see cref="WellKnown.CutManager"/>: a picture panel (<see cref="cutscene"/>) and
 /// a dialog box (<see cref="dialogGUI"/>, typed by its <see cref="CutsceneBehavior"/>) shown while the hero
 /// is held and the HUD hidden. It shows the room's cutscene by itself when the room is one of the table
 /// below and its flag in the record is unset, or on request (<see cref="showNotification"/>: trigger areas,
@@ -33,7 +33,7 @@ public sealed class CutsceneManager : Behaviour
     public SceneObject dialogGUI;
     /// <summary>The room's descriptor object; its <see cref="LevelDetails.currentSceneName"/> names the room.</summary>
     public SceneObject level;
-    /// <summary>The HUD canvas ("Canvas"): hidden while a cutscene shows, its touch controls brought back after.</summary>
+    /// <summary>The HUD canvas (<see cref="WellKnown.Canvas"/>): hidden while a cutscene shows, its touch controls brought back after.</summary>
     public SceneObject gui;
     /// <summary>A cutscene is due or on screen (the map key is refused meanwhile).</summary>
     public bool showCutscene;
@@ -45,8 +45,7 @@ public sealed class CutsceneManager : Behaviour
 
     private bool gasTrigger;
     private bool local_watched;
-    private SceneObject variables;
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private LevelDetails details;
     private SceneObject detailsOf;
     private PlayerMovement movement;
@@ -122,7 +121,7 @@ public sealed class CutsceneManager : Behaviour
             case RoomKind.Scene40: if (hv != null) hv.cutscene_7 = true; break;
             case RoomKind.Gas:
                 if (hv != null) hv.cutscene_gassmask = true;
-                var fade = Find("LocalFadeCanvas")?.Get<LocalFadeEffect>();
+                var fade = WellKnown.LocalFadeCanvas.FindIn(Scene);
                 fade?.panel?.SetActive(true);
                 Hide();
                 fade?.SimpleFadeIn();
@@ -130,18 +129,18 @@ public sealed class CutsceneManager : Behaviour
                 break;
             case RoomKind.DroneFight:
                 if (hv != null) hv.cutscene_boss_drone = true;
-                Find("Boss")?.Send("activateBoss");
+                WellKnown.Boss.FindIn(Scene)?.Send("activateBoss");
                 break;
             case RoomKind.LarvaFight:
                 if (hv != null) hv.cutscene_boss_larva = true;
-                Find("Boss")?.Send("activateBoss");
+                WellKnown.Boss.FindIn(Scene)?.Send("activateBoss");
                 break;
             case RoomKind.EggshellFight:
                 if (hv != null) hv.cutscene_boss_eggshell = true;
-                Find("Boss")?.Send("activateBoss");
+                WellKnown.Boss.FindIn(Scene)?.Send("activateBoss");
                 break;
             case RoomKind.Escape:
-                var timer = Find("CanvasTimer");
+                var timer = WellKnown.CanvasTimer.FindIn(Scene);
                 if (timer != null)
                 {
                     if (hv != null && hv.soundActive) hv.soundEscapeTheme();
@@ -177,14 +176,7 @@ public sealed class CutsceneManager : Behaviour
         dialogGUI?.SetActive(false);
     }
 
-    /// <summary>The record, found by "HeroVariables" again while the stored one is missing.</summary>
-    private HeroVariables Record()
-    {
-        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        return record;
-    }
+    private HeroVariables Record() => record.Get(Scene);
 
     /// <summary>The rooms with a cutscene of their own or a follow-up, by the name the room's descriptor gives.</summary>
     private enum RoomKind { Other, Scene0, Shared1, AfterGas, Gas, Scene31, Scene40, Scene42, Scene45, Scene48, DroneFight, LarvaFight, EggshellFight, Escape }

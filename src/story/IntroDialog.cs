@@ -5,16 +5,17 @@ namespace Heliox.Game;
 /// <summary>
 /// The typewriter of the title sequence's dialog: types <see cref="strings"/> into <see cref="textarea"/> like
 /// the cutscene dialog box (<see cref="CutsceneBehavior"/>), and after its last page fades over to the next
-/// room of the title flow: the <see cref="NextSceneBehavior.next_scene"/> of the object "NextScene" becomes
-/// the target of the title fade "FadeCanvas", whose panel is shown and whose fade starts. Pressing again at
+/// room of the title flow: the <see cref="NextSceneBehavior.next_scene"/> of the object <see cref="WellKnown.NextScene"/> becomes
+/// the target of the title fade <see cref="WellKnown.FadeCanvas"/>, whose panel is shown and whose fade starts. Pressing again at
 /// the end starts that fade again. It has no sound-effect switch and answers Space, Z and touches only.
 ///
 /// Lifecycle: at creation the pages are read from <see cref="textFile"/> when one is named. The first time
 /// it is enabled the arrow is hidden, the object's own audio source taken, and the typing routine started:
 /// 1 s, then one character every 0.04 s (the first tick of a page shows nothing); each tick hands
 /// <see cref="click"/> to the audio source without starting it, so the typing is silent. The routine ends
-/// for good when the object is switched off. Each frame the arrow shows exactly while the page is complete;
-/// then a key press and then a touch each advance once.
+/// for good when the object is switched off. Each frame the arrow shows exactly while the whole page is on
+/// screen; then a key press and then a touch each advance once (not during the lead-in second: a page is
+/// shown whole before a press can move past it).
 /// </summary>
 public sealed class IntroDialog : Behaviour
 {
@@ -34,8 +35,11 @@ public sealed class IntroDialog : Behaviour
     public bool toched;
 
     private float speed = 0.04f;
-    private bool enabledOnce;
     private readonly TypedPrefixes typed = new();
+    /// <summary>The lead-in second is over and the typing has begun.</summary>
+    private bool typing;
+    /// <summary>The whole current page is on screen.</summary>
+    private bool pageShown;
 
     protected override void OnCreate()
     {
@@ -44,10 +48,8 @@ public sealed class IntroDialog : Behaviour
         catch (InvalidDataException e) { Log.Error($"IntroDialog on '{Owner.Name}': {e.Message}"); }
     }
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         arrow?.SetActive(false);
         var own = Get<AudioSource>();
         if (own != null) audio = own;
@@ -61,6 +63,7 @@ public sealed class IntroDialog : Behaviour
     public IEnumerator<Wait> displayTimer()
     {
         yield return Wait.Seconds(CutsceneBehavior.StartDelay);
+        typing = true;
         float owed = 0f;
         while (true)
         {
@@ -82,13 +85,14 @@ public sealed class IntroDialog : Behaviour
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
         if (textarea != null) textarea.text = typed.Of(page, charIndex);
+        if (charIndex == page.Length) pageShown = true;
         if (audio != null) audio.clip = click;
         charIndex++;
     }
 
     protected override void Tick()
     {
-        if (HasPage) arrow?.SetActive(charIndex >= strings[stringIndex].Length);
+        if (HasPage) arrow?.SetActive(pageShown);
         if (Input.KeyDown(Key.Space) || Input.KeyDown(Key.Z)) Advance();
         if (toched)
         {
@@ -102,24 +106,28 @@ public sealed class IntroDialog : Behaviour
 
     private bool HasPage => strings != null && stringIndex >= 0 && stringIndex < strings.Length && strings[stringIndex] != null;
 
+    /// <summary>A press: nothing during the lead-in; a page still typing shows whole; a page seen whole moves on.</summary>
     private void Advance()
     {
-        if (!HasPage) return;
-        int length = strings[stringIndex].Length;
-        if (charIndex < length)
+        if (!HasPage || !typing) return;
+        var page = strings[stringIndex];
+        if (!pageShown)
         {
-            charIndex = length;
+            charIndex = page.Length;
+            if (textarea != null) textarea.text = page;
+            pageShown = true;
             return;
         }
         if (stringIndex + 1 < strings.Length)
         {
             stringIndex++;
             charIndex = 0;
+            pageShown = false;
             return;
         }
-        var fade = Find("FadeCanvas")?.Get<Fading>();
+        var fade = WellKnown.FadeCanvas.FindIn(Scene);
         if (fade == null) return;
-        var next = Find("NextScene")?.Get<NextSceneBehavior>();
+        var next = WellKnown.NextScene.FindIn(Scene);
         if (next != null) fade.nextLevelName = next.next_scene;
         fade.panel?.SetActive(true);
         fade.FadeIn();

@@ -15,7 +15,7 @@ namespace Heliox.Game;
 /// (<c>cutscene_fail</c>, 3 s) and the ending "scene_endgame_cutscene" (<c>cutscene_endgame</c>, 3 s).
 /// A scene whose flag is already set shows nothing and never moves on; other rooms do nothing.
 ///
-/// Lifecycle, each frame: in the failure and ending rooms the countdown display "TimerCountdown" is kept
+/// Lifecycle, each frame: in the failure and ending rooms the countdown display <see cref="WellKnown.TimerCountdown"/> is kept
 /// switched off; while the kind is due, <see cref="showCutscene"/> is set and the delayed showing runs (one
 /// wait at a time; a wait that ends after the close shows nothing). Closing: flag, hide, and 0.4 s later
 /// the fade to <see cref="next_level"/> (the room loads 1 s after that).
@@ -38,8 +38,7 @@ public sealed class LightCutsceneBehavior : Behaviour
     /// <summary>Seconds from the close to the start of the fade.</summary>
     public const float WarpDelay = 0.4f;
 
-    private SceneObject variables;
-    private HeroVariables record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private LevelDetails details;
     private SceneObject detailsOf;
     private SceneObject timerDisplay;
@@ -117,17 +116,11 @@ public sealed class LightCutsceneBehavior : Behaviour
     /// <summary>Keeps the countdown display off; looks for it each frame while none has been found.</summary>
     private void HideTimerDisplay()
     {
-        if (!Lookup.IsSet(timerDisplay)) timerDisplay = Find("TimerCountdown");
+        if (!Lookup.IsSet(timerDisplay)) timerDisplay = WellKnown.TimerCountdown.FindIn(Scene);
         if (timerDisplay != null && timerDisplay.ActiveSelf) timerDisplay.SetActive(false);
     }
 
-    private HeroVariables Record()
-    {
-        if (Lookup.IsSet(record) && Lookup.IsSet(variables)) return record;
-        variables = Find("HeroVariables");
-        record = variables?.Get<HeroVariables>();
-        return record;
-    }
+    private HeroVariables Record() => record.Get(Scene);
 
     /// <summary>The story rooms, by the name the room's descriptor gives.</summary>
     private enum StoryScene { Other, Intro, IntroSecond, Fail, Endgame }

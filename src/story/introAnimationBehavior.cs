@@ -15,12 +15,8 @@ public sealed class introAnimationBehavior : Behaviour
     /// <summary>Seconds from the room's start to the dialog's showing.</summary>
     public const float RevealDelay = 3f;
 
-    private bool enabledOnce;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (enabledOnce) return;
-        enabledOnce = true;
         hideDialog();
         StartRoutine(Reveal());
     }

@@ -10,11 +10,9 @@ namespace Heliox.Game;
 public sealed class AnimationBreaker : Behaviour
 {
     private Animator animator;
+    private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
-    protected override void OnEnabled()
-    {
-        animator ??= Get<Animator>();
-    }
+    protected override void OnFirstEnabled() => animator = Get<Animator>();
 
     public void StartBasicAttackEffect() => SetState(1);
     public void ExitBasicEnemyAttackEffect() => SetState(0);
@@ -25,11 +23,11 @@ public sealed class AnimationBreaker : Behaviour
     public void hideWhipEffect() => Owner.SetActive(false);
     public void hideEffect() => Owner.SetActive(false);
 
-    /// <summary>Hands the effect back to the pool as a hit flash; without an "ObjectPool" it stays as it is.</summary>
-    public void hideEffectInPool() => Find("ObjectPool")?.Get<ObjectPool>()?.disableArrowEffect(Owner);
+    /// <summary>Hands the effect back to the pool as a hit flash; without a pool it stays as it is.</summary>
+    public void hideEffectInPool() => pool.Get(Scene)?.disableArrowEffect(Owner);
 
-    /// <summary>Hands the effect back to the pool as a sphere flash; without an "ObjectPool" it stays as it is.</summary>
-    public void hideOrbEffectInPool() => Find("ObjectPool")?.Get<ObjectPool>()?.disableSphereEffect(Owner);
+    /// <summary>Hands the effect back to the pool as a sphere flash; without a pool it stays as it is.</summary>
+    public void hideOrbEffectInPool() => pool.Get(Scene)?.disableSphereEffect(Owner);
 
     public void destroyEffect() => Scene.Destroy(Owner);
 

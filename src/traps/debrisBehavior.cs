@@ -7,7 +7,7 @@ namespace Heliox.Game;
 /// code calls it): a pooled explosion (<see cref="tag"/> "explosion") goes back to the room's pool, anything
 /// else — or an explosion in a room without a pool — is destroyed.
 ///
-/// Lifecycle: looks up "ObjectPool" when first enabled and again whenever it is missing.
+/// Lifecycle: looks up <see cref="WellKnown.ObjectPool"/> when first enabled and again whenever it is missing.
 /// </summary>
 public sealed class debrisBehavior : Behaviour
 {
@@ -15,22 +15,16 @@ public sealed class debrisBehavior : Behaviour
     /// <summary>"explosion" for pooled explosions; anything else is destroyed at the end.</summary>
     public string tag = "";
 
-    private bool enabledOnce;
+    private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
 
-    protected override void OnEnabled()
-    {
-        if (enabledOnce) return;
-        enabledOnce = true;
-        if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-    }
+    protected override void OnFirstEnabled() => poolLookup.Get(Scene, ref pool);
 
     /// <summary>Hands the object back to the pool, or destroys it.</summary>
     public void addToPoolImmediate()
     {
         if (tag == "explosion")
         {
-            if (!Lookup.IsSet(pool)) pool = Find("ObjectPool");
-            var p = Lookup.IsSet(pool) ? pool.Get<ObjectPool>() : null;
+            var p = poolLookup.Get(Scene, ref pool);
             if (p != null)
             {
                 p.disableExplosionDebris(Owner);

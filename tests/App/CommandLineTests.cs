@@ -76,7 +76,9 @@ public class CommandLineTests
             (new[] { "--content", dir["nowhere"] }, "the content folder '" + dir["nowhere"] + "' does not exist"),
             (new[] { "--content", dir["content"], "--room", "broken" }, "cannot load room 'broken': rooms/broken.tmj"),
             (new[] { "--trace", Path.Combine(dir["nowhere"], "t.jsonl") }, "cannot create the trace"),
+            (new[] { "--content", dir["empty"] }, "the content folder '" + dir["empty"] + "' has no rooms"),
         };
+        Directory.CreateDirectory(dir["empty"]);
         foreach (var (args, message) in cases)
         {
             var r = AppRun.Run(args.Concat(new[] { "--headless", "--frames", "5", "--save-dir", dir["save"] }).ToArray());
@@ -84,5 +86,11 @@ public class CommandLineTests
             var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains(message, line);
         }
+
+        // The room built into the program needs no content; the checker says a folder has no rooms.
+        Assert.Equal(0, AppRun.Run("--content", dir["empty"], "--room", "code_test_room", "--headless", "--frames", "5", "--save-dir", dir["save"]).Code);
+        var check = AppRun.Run("--check-rooms", "--content", dir["empty"]);
+        Assert.Equal(1, check.Code);
+        Assert.Contains("rooms: -: -: there are no rooms in this content folder", check.Output);
     }
 }

@@ -166,6 +166,9 @@ public class HeadlessRunTests
             Assert.True(figures["frame_ms_max"] >= figures["frame_ms_mean"]);
             Assert.True(figures["frames_per_second"] > 0);
             Assert.Equal((1, Bench.WarmUpFrames, 50), (probe.begun, probe.frameAtBegin, probe.framesAtEnd));
+            // The runtime was warmed up on a copy of the run before those frames: the figure says how long.
+            Assert.Equal("frames_warmed", figures.Keys.Last());
+            Assert.True(figures["frames_warmed"] > Bench.WarmUpFrames);
         }
         finally
         {

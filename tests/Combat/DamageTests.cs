@@ -138,7 +138,7 @@ public class DamageTests
         Assert.Equal(0, rig.Record.hearts);
         Assert.False(rig.Hero.ActiveSelf);
         Assert.Equal(1, store.GetInt("death"));
-        Assert.True(rig.Scene.FindEvenInactive("GameOver").ActiveSelf);
+        Assert.False(rig.Scene.FindEvenInactive("GameOver").ActiveSelf, "the death is seen before the game-over screen");
         var boom = Assert.Single(rig.Active("Explosion"));
         Assert.Equal(rig.Hero.Position, boom.Position);
         Assert.InRange(rig.All("BodyPart").Count, 5, 9);

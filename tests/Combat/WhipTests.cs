@@ -42,4 +42,28 @@ public class WhipTests
         rig.Run(3);
         Assert.True(whip.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_whip_attack_follows_the_gun_and_the_hold_and_reads_fire_but_starts_no_lash(bool gun)
+    {
+        var whip = new SceneObject("Whip") { Tag = "Weapon" };
+        whip.SetActive(false);
+        var rig = CombatRig.Start(new[] { whip }, gun: gun);
+        var attack = rig.Hero.AddBehaviour(new WhipAttack { whip = whip }) as WhipAttack;
+        rig.Run(2);
+        Assert.Equal(gun, attack.CanAttack);
+        Assert.False(attack.OnHold);
+
+        rig.Hero.Get<PlayerMovement>().onhold = true;
+        rig.Keys.Fire = true;
+        rig.Run(10);
+        attack.touchShoot();
+        rig.Run(2);
+        Assert.True(attack.OnHold);
+        Assert.True(attack.FirePressed);
+        Assert.False(attack.WhipActive);
+        Assert.False(whip.ActiveSelf);
+    }
 }

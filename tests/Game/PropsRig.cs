@@ -149,11 +149,17 @@ public static class PropsRig
     public sealed class HeldKeys : IInputSource
     {
         public readonly HashSet<Key> Held = new();
+        /// <summary>Gamepad buttons held down ("joystick button N").</summary>
+        public readonly HashSet<int> Pads = new();
+        /// <summary>The on-screen stick's horizontal value.</summary>
+        public float Joystick;
         public Vector2? Pointer;
 
         public void Read(long frame, RawInput into)
         {
             foreach (var k in Held) into.Keys[(int)k] = true;
+            foreach (var b in Pads) into.Pad[b] = true;
+            into.Joystick = Joystick;
             if (Pointer is not { } p) return;
             into.PointerHeld = true;
             into.PointerX = p.X;

@@ -32,7 +32,43 @@ public class GameOverTests
         w.Record.decreaseLifes(); // the killing hit: no hero here, so the death screen comes as the hero's death calls it
         w.Find("Canvas").Get<gameOverBehavior>().hideAllJustLeaveGameOver();
         w.Run(1);
+        Assert.False(w.Shown("Canvas/GameOver"));
+        w.RunSeconds(1.3f);
         return w;
+    }
+
+    /// <summary>
+    /// The death is seen before the screen: it stays away for 1.2 s, then fades in over 0.5 s with
+    /// continue selected; the pressed button's sound plays even though the press hides the screen.
+    /// </summary>
+    [Fact]
+    public void The_screen_waits_for_the_death_then_fades_in_and_its_buttons_sound()
+    {
+        var store = new KeyValueStore();
+        var rooms = new CodeRooms().Add("scene_18", HudRig.HudRoom("scene_18"));
+        var w = HudRig.Start(rooms, "scene_18", store, setUp: r => { r.savePosition("scene_18"); r.hearts = 1; });
+        var over = w.Find("Canvas").Get<gameOverBehavior>();
+        w.Record.decreaseLifes();
+        over.hideAllJustLeaveGameOver();
+        int hidden = 0;
+        while (!w.Shown("Canvas/GameOver") && hidden < 200)
+        {
+            w.Run(1);
+            hidden++;
+        }
+        Assert.InRange(hidden, 71, 73);
+        var group = w.At("Canvas/GameOver").Get<CanvasGroup>();
+        Assert.InRange(group.alpha, 0f, 0.1f);
+        Assert.Same(w.At("Canvas/GameOver/Panel/Continue"), w.Selected);
+        w.RunSeconds(0.25f);
+        Assert.InRange(group.alpha, 0.4f, 0.6f);
+        w.RunSeconds(0.3f);
+        Assert.Equal(1f, group.alpha);
+
+        w.Press(Key.Enter);
+        Assert.False(w.Shown("Canvas/GameOver"));
+        var audio = w.At("Canvas/MenuAudio").Get<AudioSource>();
+        Assert.Equal(("menu_select", true), (audio.PlayingClip?.Name, audio.IsPlaying));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class TitleMenuTests
 
     private const string Menu = "TitleMenu/Menu/";
 
-    /// <summary>The game's content with one file left out: a fresh folder of links to the real files.</summary>
+    /// <summary>The game's content with one file left out: a fresh copy of the real files (links out of a content folder are refused).</summary>
     private static Content ContentWithout(string missing)
     {
         var real = Content.FindRoot();
@@ -48,7 +48,7 @@ public class TitleMenuTests
         {
             var relative = Path.GetRelativePath(real, file);
             if (relative.Replace('\\', '/') == missing) continue;
-            File.CreateSymbolicLink(Path.Combine(copy, relative), file);
+            File.Copy(file, Path.Combine(copy, relative));
         }
         return new Content(copy);
     }
@@ -112,6 +112,32 @@ public class TitleMenuTests
         w.RunSeconds(2);
         Assert.Equal(("scene_15", loads + 1), (w.Room, w.Engine.RoomLoads));
         Assert.Equal((4, 4, "gun,potion"), (w.Record.hearts, w.Record.totalHearts, w.Record.inventory));
+    }
+
+    [Theory]
+    [InlineData(true, "scene_0")]      // the new game's room, the intro already seen
+    [InlineData(false, "scene_enter")] // content without even that room: the title stays, uncovered again
+    public void Continue_to_a_saved_room_that_does_not_exist_goes_to_the_new_game_room_and_keeps_the_save(bool firstRoomExists, string room)
+    {
+        var store = Saved();
+        store.SetString("roomname", "scene_renamed");
+        store.SetInt("cutscene_intro", 1);
+        store.SetString("visited_alpha", "0,4,9");
+        var w = HudRig.Start(Targets(), "scene_enter", store, withRecord: false, content: firstRoomExists ? null : ContentWithout("rooms/scene_0.tmj"));
+        w.RunSeconds(1.1f);
+        w.Click(Menu + "Continue");
+        w.RunSeconds(3.5f);
+
+        Assert.Equal(room, w.Room);
+        Assert.Contains("the saved room 'scene_renamed' does not exist; continuing from the first room", w.Engine.Messages.History);
+        Assert.Equal(("scene_renamed", "gun,potion", "0,4,9"), (store.GetString("roomname"), store.GetString("items"), store.GetString("visited_alpha")));
+        Assert.Equal("gun,potion", w.Record.inventory);
+        if (!firstRoomExists)
+        {
+            Assert.Contains("cannot load room 'scene_0': there is no such room", w.Engine.Messages.History);
+            var fade = w.Engine.Scene.Find("LocalFadeCanvas").Get<LocalFadeEffect>();
+            Assert.False(fade.panel.ActiveSelf && fade.panel.Get<CanvasGroup>().alpha > 0, "the screen is left covered");
+        }
     }
 
     [Fact]

@@ -19,13 +19,13 @@ public class AlphaStartTests
     public void A_new_game_plays_the_opening_then_crosses_the_first_three_rooms_and_comes_back()
     {
         // The wall slide is owned only after its pickup, late in the game; the recording uses it in the hub.
-        using var run = PlaythroughRig.Play("alpha_start.txt", "scene_enter", 4400, setup: s =>
+        using var run = PlaythroughRig.Play("alpha_start.txt", "scene_enter", 4520, setup: s =>
             s.Engine.RoomLoaded += room =>
             {
                 if (room == "scene_4") s.Engine.Scene.Find("HeroVariables").Get<HeroVariables>().climbActive = true;
             });
 
-        Assert.Equal(4400, run.Frames.Count);
+        Assert.Equal(4520, run.Frames.Count);
         Assert.Equal(new[]
         {
             "scene_enter", "scene_intro_cutscene", "scene_intro_second_cutscene",

@@ -24,7 +24,7 @@ public class FileStoreTests
 
     private static FileStore Saved(string folder, int hearts, string room)
     {
-        var s = new FileStore(folder, _ => { });
+        using var s = new FileStore(folder, _ => { });
         s.SetInt("hearts", hearts);
         s.SetString("room", room);
         s.Flush();
@@ -77,7 +77,7 @@ public class FileStoreTests
         { "garbage", "this is not json at all \u0001\u0002" },
         { "empty", "" },
         { "truncated", "{\"version\":1,\"ints\":{\"hearts\":6" },
-        { "wrong shape", "{\"version\":1,\"ints\":{\"hearts\":\"six\"}}" },
+        { "wrong shape", "{\"version\":1,\"ints\":[\"hearts\"]}" },
         { "newer version", "{\"version\":9,\"ints\":{}}" },
         { "not an object", "[1,2,3]" },
     };
@@ -112,6 +112,79 @@ public class FileStoreTests
         Assert.Equal(text, File.ReadAllText(aside));
     }
 #pragma warning restore xUnit1026
+
+    [Fact]
+    public void A_store_with_bad_values_keeps_every_good_key_takes_the_bad_ones_from_the_backup_and_names_them()
+    {
+        using var dir = new TempFolder();
+        Saved(dir.Path, 4, "scene_1");
+        var text = "{\"version\":1,\"ints\":{\"hearts\":\"six\",\"potion\":1,\"big\":99999999999},\"strings\":{\"room\":\"scene_9\",\"items\":7}}";
+        File.WriteAllText(Path.Combine(dir.Path, FileStore.FileName), text);   // no backup yet: only the one file
+
+        var reports = new List<string>();
+        using var store = Open(dir.Path, reports);
+        Assert.Equal((1, "scene_9"), (store.GetInt("potion"), store.GetString("room")));
+        Assert.False(store.HasKey("hearts") || store.HasKey("big") || store.HasKey("items"));
+        var line = Assert.Single(reports);
+        foreach (var named in new[] { "ints.hearts", "ints.big", "strings.items", "every other key is kept" }) Assert.Contains(named, line);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "store.json.corrupt-*"))));
+
+        // Written back whole; with a backup beside it, a bad value comes from there.
+        store.Flush();
+        Assert.Equal("scene_9", Open(dir.Path, reports).GetString("room"));
+        store.Dispose();
+        Saved(dir.Path, 6, "scene_2");   // the backup now holds the good store above, without hearts
+        Saved(dir.Path, 8, "scene_3");   // and now hearts 6
+        File.WriteAllText(Path.Combine(dir.Path, FileStore.FileName), "{\"version\":1,\"ints\":{\"hearts\":true},\"strings\":{\"room\":\"scene_4\"}}");
+        reports.Clear();
+        var mended = Open(dir.Path, reports);
+        Assert.Equal((6, "scene_4"), (mended.GetInt("hearts"), mended.GetString("room")));
+        Assert.Contains("taken from the backup: hearts", Assert.Single(reports));
+    }
+
+    [Fact]
+    public void The_store_is_written_when_its_backup_cannot_be()
+    {
+        using var dir = new TempFolder();
+        Saved(dir.Path, 4, "scene_1");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "store.json.bak"));   // the backup's path is a folder
+        var reports = new List<string>();
+        using var store = Open(dir.Path, reports);
+        store.SetInt("hearts", 6);
+        store.Flush();
+        store.SetInt("hearts", 8);
+        store.Flush();
+
+        Assert.Equal(8, Open(dir.Path, reports).GetInt("hearts"));
+        Assert.Contains("cannot keep the backup", Assert.Single(reports));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "store.json.tmp")));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_save_folder_is_told_and_does_not_write_over_the_first()
+    {
+        using var dir = new TempFolder();
+        var first = new List<string>();
+        var second = new List<string>();
+        using var a = Open(dir.Path, first);
+        using var b = Open(dir.Path, second);
+        a.SetInt("hearts", 4);
+        a.Flush();
+        b.SetInt("hearts", 2);
+        b.Flush();
+        a.SetString("room", "scene_1");
+        a.Flush();
+
+        Assert.Empty(first);
+        Assert.Contains("another game is using the save folder", Assert.Single(second));
+        var saved = Open(dir.Path, first);
+        Assert.Equal((4, "scene_1"), (saved.GetInt("hearts"), saved.GetString("room")));
+        a.Dispose();
+        using var c = Open(dir.Path, first);
+        c.SetInt("hearts", 6);
+        c.Flush();
+        Assert.Empty(first);   // the lock was let go
+    }
 
     [Fact]
     public void With_a_broken_store_and_a_broken_backup_the_game_starts_empty_and_keeps_both()

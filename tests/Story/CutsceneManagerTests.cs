@@ -175,6 +175,7 @@ public class CutsceneManagerTests
         Assert.True(w.HeroMovement().onhold);
 
         // The last press comes with a touch in the same frame: the boss still wakes once.
+        w.RunSeconds(1.1f); // past the lead-in, when presses count
         w.Press(Key.Space); // completes page one
         w.Press(Key.Space); // page two
         w.Press(Key.Space); // completes page two

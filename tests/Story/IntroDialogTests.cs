@@ -51,13 +51,21 @@ public class IntroDialogTests
 
         var dialog = box.Get<IntroDialog>();
         var arrow = box.FindChild("Arrow");
-        w.RunSeconds(1.2f);
-        Assert.False(arrow.ActiveSelf);
-        // The arrow shows right after a skip, before the rest of the page is typed.
+        var text = box.FindChild("Text").Get<UIText>();
+        // Presses in the lead-in second are not taken: no arrow over the empty box, no page passed unseen.
+        w.RunSeconds(0.3f);
         w.Press(Key.Z);
+        w.Press(Key.Space);
+        Assert.False(arrow.ActiveSelf);
+        Assert.Equal((0, ""), (dialog.stringIndex, text.text ?? ""));
+        w.RunSeconds(0.9f);
+        Assert.False(arrow.ActiveSelf);
+        // A skip shows the whole page at once, with its arrow.
+        w.Press(Key.Z);
+        Assert.Equal("Heliox was built.", text.text);
         Assert.True(arrow.ActiveSelf);
         w.Run(3);
-        Assert.Equal("Heliox was built.", box.FindChild("Text").Get<UIText>().text);
+        Assert.Equal("Heliox was built.", text.text);
         Assert.Same(StoryRig.Click, box.Get<AudioSource>().clip);
         Assert.Equal(0, w.Sounds().Count("click"));
 

@@ -57,13 +57,13 @@ public class TypewriterTests
             if (arrow < 0 && ArrowShown(w)) arrow = Seconds() - start;
         }
         Assert.InRange(whole, 1.24, 1.24 + 1 / 60.0 + 1e-6);
-        // The arrow comes one tick earlier, as soon as the count reaches the length (seen at the next frame step).
-        Assert.InRange(arrow, 1.20, 1.20 + 2 / 60.0 + 1e-6);
+        // The arrow comes with the whole word, never over a page still missing its last character.
+        Assert.InRange(arrow, whole, whole + 1 / 60.0 + 1e-6);
         Assert.Equal(6, cb.charIndex);
     }
 
     [Fact]
-    public void A_skip_while_typing_shows_the_page_whole_at_the_next_tick_and_the_next_press_turns_the_page()
+    public void A_skip_while_typing_shows_the_page_whole_at_once_and_the_next_press_turns_the_page()
     {
         const string page = "The hall is dark and cold.";
         var w = Shown("scene_12", new[] { page, "Second." });
@@ -74,11 +74,11 @@ public class TypewriterTests
 
         w.Keys.Press(w.Engine.Time.FrameCount + 1, Key.Space);
         w.Run(1);
-        Assert.Equal(page.Length, w.Typewriter().charIndex);
-        Assert.NotEqual(page, Text(w)); // the rest comes with the next tick
-        w.Run(3);                       // a tick is 0.04 s, under three frames
         Assert.Equal(page, Text(w));
+        w.Run(1);
         Assert.True(ArrowShown(w));
+        w.Run(3); // the ticks that follow keep the page whole
+        Assert.Equal(page, Text(w));
 
         w.Press(Key.Space);
         Assert.Equal(1, w.Typewriter().stringIndex);
@@ -87,15 +87,30 @@ public class TypewriterTests
         Assert.Equal("S", Text(w)[..1]);
     }
 
+    /// <summary>
+    /// The lead-in second shows an empty box: presses then are not taken, so no arrow shows over it and
+    /// no page is passed unseen; the page types from its start, a press completes it, the next turns it.
+    /// </summary>
     [Fact]
-    public void A_skip_in_the_first_second_shows_the_whole_page_at_the_first_tick()
+    public void Presses_in_the_first_second_never_show_the_arrow_or_skip_a_page()
     {
-        var w = Shown("scene_12", new[] { "Air thinNEWLINEand cold" });
-        w.RunSeconds(0.5f);
+        var w = Shown("scene_12", new[] { "Air thinNEWLINEand cold", "Second." });
+        for (int i = 0; i < 5; i++)
+        {
+            w.Press(Key.Space);
+            Assert.False(ArrowShown(w));
+            w.Run(4);
+        }
+        Assert.Equal(0, w.Typewriter().stringIndex);
+        w.RunSeconds(0.6f); // the first second is over, typing has begun
+        Assert.InRange(Text(w).Length, 1, 12);
+        Assert.False(ArrowShown(w));
         w.Press(Key.Space);
-        w.RunSeconds(0.6f);
         Assert.Equal("Air thin\nand cold", Text(w));
         Assert.True(ArrowShown(w));
+        Assert.Equal(0, w.Typewriter().stringIndex);
+        w.Press(Key.Space);
+        Assert.Equal(1, w.Typewriter().stringIndex);
     }
 
     [Theory]
@@ -159,6 +174,7 @@ public class TypewriterTests
         var w = Shown("scene_12", new[] { "A", "B", "C", "D" });
         w.Dialog().Get<CutsceneIconSwitcher>().switchPos = switchPos;
         var icon = w.Dialog().FindChild("Icon");
+        w.RunSeconds(1.1f);
         var seen = "";
         for (int page = 0; page < 4; page++)
         {

@@ -33,12 +33,18 @@ void Output(string path, string text)
 
 try
 {
-    var rooms = files.Select(RoomSource.Load).ToList();
+    var rooms = new List<RoomSource>();
+    foreach (var file in files)
+    {
+        var room = RoomSource.Load(file);
+        rooms.Add(room);
+        foreach (var variant in room.Variants) rooms.Add(RoomSource.Load(file, variant));
+    }
     var tilesets = rooms.Select(r => r.Tileset).Distinct().ToDictionary(t => t, t => TileTable.Load(content, t));
     foreach (var dup in rooms.GroupBy(r => r.Name).Where(g => g.Count() > 1))
         throw new LayoutException($"two layouts write the room '{dup.Key}'");
     foreach (var room in rooms) Output(Path.Combine(content, "rooms", room.Name + ".tmj"), MapWriter.Write(room, tilesets[room.Tileset]));
-    foreach (var world in rooms.Where(r => r.WorldFile != RoomSource.NoWorld).GroupBy(r => r.WorldFile))
+    foreach (var world in rooms.Where(r => !r.IsVariant && r.WorldFile.Length > 0).GroupBy(r => r.WorldFile))
     {
         var path = Path.Combine(content, "rooms", world.Key + ".world");
         var old = File.Exists(path) ? File.ReadAllText(path) : null;

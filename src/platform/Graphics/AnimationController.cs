@@ -73,8 +73,9 @@ public sealed class AnimationController
             else if (!content.Exists(rel)) Log.Error($"animation controller '{name}': {content.PathOf(rel)} does not exist");
             else
             {
-                try { loaded = Parse(content.ReadText(rel), content.PathOf(rel), name, content.GetSprite); }
-                catch (InvalidDataException e) { Log.Error(e.Message); }
+                try { loaded = Parse(content.ReadText(rel), rel, name, content.GetSprite); }
+                catch (InvalidDataException e) { content.Report(rel, e.Message.StartsWith(rel + ": ", StringComparison.Ordinal) ? e.Message[(rel.Length + 2)..] : e.Message); }
+                catch (Exception e) when (Content.IsDataError(e)) { content.Report(rel, Content.Describe(e)); }
             }
             byName[name ?? ""] = loaded;
             return loaded;

@@ -4,7 +4,8 @@ namespace Heliox.Platform;
 /// Gathers the frame's picture into <see cref="List"/> at the end of every frame, after the after-update
 /// steps (so the camera has followed and animations have advanced): it clears the list, sets the
 /// background colour and the main camera's snapped centre and view, calls <see cref="IDrawable.Draw"/>
-/// on every live drawable in order of registration, and sorts the result (World before Screen, then by
+/// on every live drawable in order of registration, adds the player's messages over everything (see
+/// <see cref="PlayerMessages"/>), and sorts the result (World before Screen, then by
 /// sort key, equal keys in the order added). The host draws the sorted list; drawing never runs game logic.
 /// A run without a window turns <see cref="GatherEachFrame"/> off: nothing is drawn there, so no picture is built.
 ///
@@ -16,6 +17,7 @@ public sealed class RenderSystem : IFrameSystem
 {
     private Camera main;
     private bool searchCamera = true;
+    private readonly MessageOverlay messages = new();
 
     public DrawList List { get; } = new();
 
@@ -93,6 +95,7 @@ public sealed class RenderSystem : IFrameSystem
             var b = drawables[i];
             if (b.created && b.IsLive) ((IDrawable)b).Draw(list);
         }
+        messages.Draw(engine, list);
         list.Sort();
     }
 

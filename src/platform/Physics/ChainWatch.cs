@@ -11,6 +11,7 @@ internal sealed class ChainWatch
 {
     private readonly Action<SceneObject> handler;
     private SceneObject[] chain = new SceneObject[4];
+    private TransformWatchers.Slot[] slots = new TransformWatchers.Slot[4];
     private int count;
 
     public ChainWatch(Action<SceneObject> handler) { this.handler = handler; }
@@ -20,9 +21,14 @@ internal sealed class ChainWatch
         Unwatch();
         for (var o = from; o != null; o = o.Parent)
         {
-            if (count == chain.Length) Array.Resize(ref chain, count * 2);
+            if (count == chain.Length)
+            {
+                Array.Resize(ref chain, count * 2);
+                Array.Resize(ref slots, count * 2);
+            }
+            var slot = slots[count] ??= new TransformWatchers.Slot { Handler = handler };
+            (o.TransformWatchers ??= new TransformWatchers()).Add(slot);
             chain[count++] = o;
-            o.OnTransformChanged += handler;
         }
     }
 
@@ -30,7 +36,7 @@ internal sealed class ChainWatch
     {
         for (int i = 0; i < count; i++)
         {
-            chain[i].OnTransformChanged -= handler;
+            chain[i].TransformWatchers?.Remove(slots[i]);
             chain[i] = null;
         }
         count = 0;

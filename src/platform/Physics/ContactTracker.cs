@@ -15,6 +15,10 @@ namespace Heliox.Platform;
 /// a run is the same every time. Each event goes first to the lower-numbered side, then to the other; a side's
 /// recipients are the live behaviours of the collider's object, then those of its Rigidbody's object.
 ///
+/// The pairs that touch stay in their slots from step to step, found again by a hash of their collider
+/// numbers; the list in collider-number order is kept from the last step, and only the pairs new in a step are
+/// sorted and merged into it, so a step where nothing begins or ends sorts nothing.
+///
 /// All events of a step are worked out before the first handler runs, so handlers may switch objects off,
 /// destroy, copy or move them; what they change shows in the next step's events. Nothing is allocated once the
 /// lists have grown to the room's needs.
@@ -23,13 +27,16 @@ internal sealed class ContactTracker
 {
     internal struct Pair
     {
-        public long Key;
+        /// <summary>The pair's place in the delivery order: the two collider numbers, then solid before trigger.</summary>
+        public ulong Key;
         public bool Trigger;
         public Collider A, B;
         public SceneObject BodyA, BodyB;
         public AContact Source;
         /// <summary>Unit normal pointing from A towards B, and the touching point and B's velocity relative to A (units).</summary>
         public Vector2 Normal, Point, RelativeVelocity;
+        /// <summary>The last step the pair was noted in.</summary>
+        public int Seen;
     }
 
     private enum Kind : byte { AreaLeave, HitEnd, AreaEnter, HitBegin, AreaStay }
@@ -42,78 +49,82 @@ internal sealed class ContactTracker
 
     private readonly PhysicsWorld world;
     private readonly Contact contact = new();
-    private static readonly Comparison<Pair> ByKey = Compare;
-    private Pair[] current = new Pair[64], previous = new Pair[64];
-    private int currentCount, previousCount;
+    private readonly PairSlots slots = new();
+    // Slots of the pairs touching after the last step, in key order; the pairs new in this step; the merge of both.
+    private int[] touching = new int[64], fresh = new int[64], merged = new int[64];
+    private ulong[] freshKeys = new ulong[64];
+    private int touchingCount, freshCount, seenCount, triggerCount;
+    private int step;
     private Event[] events = new Event[64];
     private int eventCount;
 
     public ContactTracker(PhysicsWorld world) { this.world = world; }
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int Count => previousCount;
+    public int Count => touchingCount;
 
-    public void Begin() => currentCount = 0;
+    public void Begin()
+    {
+        step++;
+        freshCount = 0;
+        seenCount = 0;
+    }
 
     /// <summary>Notes one touching pair (the same pair may be noted more than once).</summary>
     public void Add(Collider a, Collider b, bool trigger, AContact source)
     {
         if (a == b) return;
         if (a.id > b.id) (a, b) = (b, a);
-        if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-        current[currentCount++] = new Pair
+        ulong key = ((((ulong)(uint)a.id << 32) | (uint)b.id) << 1) | (trigger ? 1UL : 0UL);
+        int s = slots.Find(key);
+        if (s >= 0)
         {
-            Key = ((long)a.id << 32) | (uint)b.id,
-            Trigger = trigger,
-            A = a, B = b,
+            // A pair that goes on: only its step, and its bodies when they changed (a write costs more than a look).
+            ref var known = ref slots[s];
+            if (known.Seen == step) return;
+            known.Seen = step;
+            seenCount++;
+            var bodyA = a.link?.BodyObject;
+            var bodyB = b.link?.BodyObject;
+            if (known.BodyA != bodyA) known.BodyA = bodyA;
+            if (known.BodyB != bodyB) known.BodyB = bodyB;
+            return;
+        }
+        s = slots.Insert(key);
+        slots[s] = new Pair
+        {
+            Key = key, Trigger = trigger, A = a, B = b,
             BodyA = a.link?.BodyObject, BodyB = b.link?.BodyObject,
-            Source = source,
+            Source = source, Seen = step,
         };
+        if (freshCount == fresh.Length) { Array.Resize(ref fresh, fresh.Length * 2); Array.Resize(ref freshKeys, fresh.Length); }
+        fresh[freshCount] = s;
+        freshKeys[freshCount++] = key;
     }
 
+    /// <summary>Puts the pairs new in this step in key order.</summary>
     public void End()
     {
-        if (currentCount < 2) return;
-        current.AsSpan(0, currentCount).Sort(ByKey);
-        int write = 1;
-        for (int i = 1; i < currentCount; i++)
-            if (Compare(current[i], current[write - 1]) != 0) current[write++] = current[i];
-        currentCount = write;
+        if (freshCount > 1) Array.Sort(freshKeys, fresh, 0, freshCount);
     }
 
     /// <summary>Sends the events of the last step (see the class notes).</summary>
     public void Deliver()
     {
         eventCount = 0;
-        int i = 0, j = 0;
-        while (i < previousCount || j < currentCount)
+        if (freshCount == 0 && seenCount == touchingCount)
         {
-            int cmp = i >= previousCount ? 1 : j >= currentCount ? -1 : Compare(previous[i], current[j]);
-            if (cmp < 0)
-            {
-                AddEvent(previous[i].Trigger ? Kind.AreaLeave : Kind.HitEnd, previous[i]);
-                i++;
-            }
-            else if (cmp > 0)
-            {
-                if (!current[j].Trigger) Measure(ref current[j]);
-                AddEvent(current[j].Trigger ? Kind.AreaEnter : Kind.HitBegin, current[j]);
-                j++;
-            }
-            else
-            {
-                current[j].Normal = previous[i].Normal;
-                current[j].Point = previous[i].Point;
-                current[j].RelativeVelocity = previous[i].RelativeVelocity;
-                if (current[j].Trigger) AddEvent(Kind.AreaStay, current[j]);
-                i++;
-                j++;
-            }
+            // Nothing began or ended: only the trigger pairs that go on have news.
+            if (triggerCount > 0)
+                for (int i = 0; i < touchingCount; i++)
+                {
+                    ref var p = ref slots[touching[i]];
+                    if (p.Trigger) AddEvent(Kind.AreaStay, p);
+                }
         }
-        (previous, current) = (current, previous);
-        previousCount = currentCount;
-        currentCount = 0;
-        for (int k = 0; k < previousCount; k++) previous[k].Source = null;
+        else Merge();
+        freshCount = 0;
+        seenCount = 0;
 
         // Leaves, then enters, then stays.
         for (int phase = 0; phase < 3; phase++)
@@ -128,12 +139,49 @@ internal sealed class ContactTracker
         eventCount = 0;
     }
 
+    /// <summary>Walks the last step's pairs and the new ones together, in key order, noting every event and keeping the pairs that touch.</summary>
+    private void Merge()
+    {
+        int need = touchingCount + freshCount;
+        if (merged.Length < need) merged = new int[Math.Max(need, merged.Length * 2)];
+        int i = 0, j = 0, kept = 0;
+        triggerCount = 0;
+        while (i < touchingCount || j < freshCount)
+        {
+            bool takeOld = j >= freshCount || (i < touchingCount && slots[touching[i]].Key < freshKeys[j]);
+            int s = takeOld ? touching[i++] : fresh[j++];
+            ref var p = ref slots[s];
+            if (takeOld)
+            {
+                if (p.Seen != step)
+                {
+                    AddEvent(p.Trigger ? Kind.AreaLeave : Kind.HitEnd, p);
+                    slots.Remove(s);
+                    continue;
+                }
+                if (p.Trigger) AddEvent(Kind.AreaStay, p);
+            }
+            else
+            {
+                if (!p.Trigger) Measure(ref p);
+                AddEvent(p.Trigger ? Kind.AreaEnter : Kind.HitBegin, p);
+                p.Source = null;
+            }
+            if (p.Trigger) triggerCount++;
+            merged[kept++] = s;
+        }
+        (touching, merged) = (merged, touching);
+        touchingCount = kept;
+    }
+
     /// <summary>Forgets every pair without events (a world that is cleared).</summary>
     public void Clear()
     {
-        Array.Clear(previous, 0, previousCount);
-        previousCount = 0;
-        currentCount = 0;
+        slots.Clear();
+        touchingCount = 0;
+        freshCount = 0;
+        seenCount = 0;
+        triggerCount = 0;
     }
 
     private void AddEvent(Kind kind, in Pair pair)
@@ -200,11 +248,5 @@ internal sealed class ContactTracker
                 case Kind.HitEnd: b.OnHitEnd(contact); break;
             }
         }
-    }
-
-    private static int Compare(Pair x, Pair y)
-    {
-        int c = x.Key.CompareTo(y.Key);
-        return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -205,7 +206,11 @@ public sealed partial class PhysicsWorld
         for (AContact c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
-            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
+            // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
+            object tagA = c.FixtureA.Tag, tagB = c.FixtureB.Tag;
+            if (tagA == null || tagB == null) continue;
+            var a = Unsafe.As<Collider>(tagA);
+            var b = Unsafe.As<Collider>(tagB);
             bool trigger = a.appliedTrigger || b.appliedTrigger;
             if (!trigger && !c.Enabled) continue; // passing through a one-way platform, or over a seam
             contacts.Add(a, b, trigger, trigger ? null : c);
@@ -418,6 +423,7 @@ public sealed partial class PhysicsWorld
     {
         for (; o != null; o = o.Parent)
         {
+            if (o.rigidbodies == 0) continue;
             var list = o.behaviours;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Rigidbody rb && rb != except && rb.IsLive) return rb;

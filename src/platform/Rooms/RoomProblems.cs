@@ -26,6 +26,7 @@ public sealed record RoomProblem(DataPlace Place, string Message)
 public sealed class RoomProblems
 {
     private readonly List<RoomProblem> items = new();
+    private readonly HashSet<RoomProblem> seen = new();
 
     public IReadOnlyList<RoomProblem> Items => items;
     public int Count => items.Count;
@@ -34,7 +35,7 @@ public sealed class RoomProblems
     public void Add(DataPlace place, string message)
     {
         var p = new RoomProblem(place, message);
-        if (!items.Contains(p)) items.Add(p);
+        if (seen.Add(p)) items.Add(p);
     }
 
     public void AddRange(RoomProblems other)

@@ -95,6 +95,7 @@ internal sealed class RoomReader
         {
             var full = Path.GetFullPath(Path.Combine(mapDir, r.Source));
             at = at.WithField(r.Source);
+            if (!content.Contains(full)) { problems.Add(at, $"the tileset file {full} is outside the content folder {content.Root}"); Unreadable(r); return; }
             ts = TiledFiles.ReadTileset(full, at, problems);
             baseDir = Path.GetDirectoryName(full);
         }
@@ -104,18 +105,18 @@ internal sealed class RoomReader
             at = at.WithField(ts.Name ?? "(inside the map)");
             baseDir = mapDir;
         }
-        if (ts == null) return;
-        if (ts.Image == null) { problems.Add(at, "the tileset has no single picture (a collection of images cannot be drawn as a tile grid)"); return; }
-        if (ts.TileWidth != 16 || ts.TileHeight != 16) { problems.Add(at, $"the tileset's tiles are {ts.TileWidth} × {ts.TileHeight}; rooms use 16 × 16"); return; }
-        if (ts.Margin != 0 || ts.Spacing != 0) { problems.Add(at, "the tileset has a margin or spacing; tile sheets are packed edge to edge"); return; }
+        if (ts == null) { Unreadable(r); return; }
+        if (ts.Image == null) { problems.Add(at, "the tileset has no single picture (a collection of images cannot be drawn as a tile grid)"); Unreadable(r); return; }
+        if (ts.TileWidth != 16 || ts.TileHeight != 16) { problems.Add(at, $"the tileset's tiles are {ts.TileWidth} × {ts.TileHeight}; rooms use 16 × 16"); Unreadable(r); return; }
+        if (ts.Margin != 0 || ts.Spacing != 0) { problems.Add(at, "the tileset has a margin or spacing; tile sheets are packed edge to edge"); Unreadable(r); return; }
         var image = Path.GetFullPath(Path.Combine(baseDir, ts.Image));
-        var sprites = content.PathOf("sprites") + Path.DirectorySeparatorChar;
-        if (!image.StartsWith(sprites, StringComparison.Ordinal)) { problems.Add(at, $"the tileset's picture {image} is not in the content's sprites folder"); return; }
-        if (!File.Exists(image)) { problems.Add(at, $"the tileset's picture {image} does not exist"); return; }
+        if (!Content.IsInside(image, content.PathOf("sprites"))) { problems.Add(at, $"the tileset's picture {image} is not in the content's sprites folder"); Unreadable(r); return; }
+        if (!File.Exists(image)) { problems.Add(at, $"the tileset's picture {image} does not exist"); Unreadable(r); return; }
         var (pictureWidth, _) = PngSize.Read(image);
         if (ts.Columns > 0 && pictureWidth > 0 && pictureWidth / ts.TileWidth != ts.Columns)
         {
             problems.Add(at, $"the tileset has {ts.Columns} columns but its picture is {pictureWidth} pixels wide ({pictureWidth / ts.TileWidth} columns); open it in the editor and save it again");
+            Unreadable(r);
             return;
         }
         var relative = Path.GetRelativePath(content.Root, image).Replace('\\', '/');
@@ -125,6 +126,30 @@ internal sealed class RoomReader
         int columns = ts.Columns > 0 ? ts.Columns : 0;
         uint count = ts.TileCount > 0 ? (uint)ts.TileCount : uint.MaxValue / 2;
         tilesets.Add(new ResolvedTileset(r.FirstGid, count, sheet, columns));
+    }
+
+    /// <summary>A tileset that cannot be used keeps its ids, so its tiles are not reported once more each.</summary>
+    private void Unreadable(TiledTilesetRef r) => tilesets.Add(new ResolvedTileset(r.FirstGid, uint.MaxValue / 2, null, 0));
+
+    /// <summary>One kind of bad tile in a layer: the first one is reported with its place, the rest are counted.</summary>
+    private sealed class TileProblem
+    {
+        private readonly Func<uint, string> what;
+        private int first = -1, count;
+        private uint firstGid;
+        public TileProblem(Func<uint, string> what) { this.what = what; }
+
+        public void Note(int cell, uint gid)
+        {
+            if (count++ == 0) { first = cell; firstGid = gid; }
+        }
+
+        public void Report(RoomProblems problems, DataPlace layer, int width)
+        {
+            if (count == 0) return;
+            problems.Add(layer.WithField($"tile at column {first % width}, row {first / width}"),
+                what(firstGid) + (count > 1 ? $" (and {count - 1} more tiles like it in the layer)" : ""));
+        }
     }
 
     private ResolvedTileset TilesetOf(uint gid)
@@ -192,25 +217,27 @@ internal sealed class RoomReader
             }
         }
         if (layer.Cells == null) return;
-        if (layer.Width != map.Width || layer.Height != map.Height)
-            problems.Add(at, $"the layer is {layer.Width} × {layer.Height} tiles in a {map.Width} × {map.Height} map");
 
         // Cells: our tile numbers (index in the tileset + 1) with the editor's flip bits kept.
         var tiles = new int[layer.Width * layer.Height];
         ResolvedTileset used = null;
+        var noTileset = new TileProblem(gid => $"tile id {gid} belongs to no tileset of the map");
+        var otherTileset = new TileProblem(_ => "a tile layer draws from one tileset; this tile is from another");
+        var rotated = new TileProblem(_ => "the tile is rotated (flipped diagonally); tiles can only be mirrored horizontally and vertically");
         for (int i = 0; i < tiles.Length; i++)
         {
             uint cell = layer.Cells[i];
             uint gid = cell & 0x0FFF_FFFFu;
             if (gid == 0) continue;
             var ts = TilesetOf(gid);
-            var cellAt = at.WithField($"tile at column {i % layer.Width}, row {i / layer.Width}");
-            if (ts == null) { problems.Add(cellAt, $"tile id {gid} belongs to no tileset of the map"); continue; }
+            if (ts == null) { noTileset.Note(i, gid); continue; }
+            if (ts.Sheet == null) continue; // its tileset could not be read, which is reported once
             if (used == null) used = ts;
-            else if (used != ts) { problems.Add(cellAt, "a tile layer draws from one tileset; this tile is from another"); continue; }
-            if ((cell & 0x2000_0000u) != 0) problems.Add(cellAt, "the tile is rotated (flipped diagonally); tiles can only be mirrored horizontally and vertically");
+            else if (used != ts) { otherTileset.Note(i, gid); continue; }
+            if ((cell & 0x2000_0000u) != 0) rotated.Note(i, gid);
             tiles[i] = (int)((gid - ts.FirstGid + 1) | (cell & 0xC000_0000u));
         }
+        foreach (var p in new[] { noTileset, otherTileset, rotated }) p.Report(problems, at, layer.Width);
 
         var draft = new ObjectDraft
         {
@@ -218,7 +245,7 @@ internal sealed class RoomReader
             Position = new Vector2((float)ox, (float)(map.PixelHeight - oy)),
             Place = at,
         };
-        used ??= tilesets.Count > 0 ? tilesets[0] : null;
+        used ??= tilesets.FirstOrDefault(t => t.Sheet != null);
         if (used != null)
         {
             var grid = new BehaviourDraft(typeof(TileGrid), at);
@@ -277,7 +304,9 @@ internal sealed class RoomReader
         if (raw.Template != null)
         {
             var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(content.PathOf(map.File)), raw.Template));
-            var template = TiledFiles.ReadTemplate(full, at.WithField("template"), problems);
+            TiledObject template = null;
+            if (content.Contains(full)) template = TiledFiles.ReadTemplate(full, at.WithField("template"), problems);
+            else problems.Add(at.WithField("template"), $"the Tiled template {full} is outside the content folder {content.Root}");
             if (template != null) o = raw.Over(template);
         }
         ObjectDraft draft = null;

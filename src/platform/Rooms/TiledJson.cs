@@ -11,6 +11,19 @@ namespace Heliox.Platform;
 /// </summary>
 internal static class TiledJson
 {
+    /// <summary>The most tiles a map or a tile layer has on a side; sizes are checked against it before any cells are made.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>Why a size of tiles is not one a room can have, or null when it is.</summary>
+    public static string SizeProblem(string what, JsonElement e, int width, int height)
+    {
+        if (width >= 1 && height >= 1 && width <= MaxSide && height <= MaxSide) return null;
+        return $"{what} is {Show(e, "width")} × {Show(e, "height")} tiles; a room is 1 to {MaxSide} tiles a side";
+    }
+
+    private static string Show(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.Number ? v.GetRawText() : FieldValueReader.Show(v)) : "(none)";
+
     public static TiledMap ReadMap(string file, string text, RoomProblems problems)
     {
         var map = new TiledMap { File = file };
@@ -34,6 +47,8 @@ internal static class TiledJson
         map.Height = Int(root, "height");
         map.TileWidth = Int(root, "tilewidth");
         map.TileHeight = Int(root, "tileheight");
+        var sizeProblem = SizeProblem("the map", root, map.Width, map.Height);
+        if (sizeProblem != null) { problems.Add(at, sizeProblem); return null; }
         map.Properties = ReadProperties(root, at.At("(map)"), problems);
         if (root.TryGetProperty("tilesets", out var sets) && sets.ValueKind == JsonValueKind.Array)
         {
@@ -48,13 +63,13 @@ internal static class TiledJson
         }
         if (root.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
             foreach (var l in layers.EnumerateArray())
-                if (l.ValueKind == JsonValueKind.Object) map.Layers.Add(ReadLayer(l, at, problems));
+                if (l.ValueKind == JsonValueKind.Object) map.Layers.Add(ReadLayer(l, map, at, problems));
                 else problems.Add(at, "a layer is not an object");
         else problems.Add(at, "the map has no \"layers\"");
         return map;
     }
 
-    private static TiledLayer ReadLayer(JsonElement e, DataPlace file, RoomProblems problems)
+    private static TiledLayer ReadLayer(JsonElement e, TiledMap map, DataPlace file, RoomProblems problems)
     {
         var layer = new TiledLayer
         {
@@ -74,7 +89,11 @@ internal static class TiledJson
                 layer.Kind = TiledLayerKind.Tiles;
                 layer.Width = Int(e, "width");
                 layer.Height = Int(e, "height");
-                layer.Cells = ReadCells(e, layer.Width * layer.Height, at, problems);
+                var size = SizeProblem("the layer", e, layer.Width, layer.Height);
+                if (size != null) problems.Add(at, size);
+                else if (layer.Width != map.Width || layer.Height != map.Height)
+                    problems.Add(at, $"the layer is {layer.Width} × {layer.Height} tiles in a {map.Width} × {map.Height} map");
+                else layer.Cells = ReadCells(e, layer.Width * layer.Height, at, problems);
                 break;
             case "objectgroup":
                 layer.Kind = TiledLayerKind.Objects;
@@ -87,7 +106,7 @@ internal static class TiledJson
                 layer.Kind = TiledLayerKind.Group;
                 if (e.TryGetProperty("layers", out var inner) && inner.ValueKind == JsonValueKind.Array)
                     foreach (var l in inner.EnumerateArray())
-                        if (l.ValueKind == JsonValueKind.Object) layer.Layers.Add(ReadLayer(l, file, problems));
+                        if (l.ValueKind == JsonValueKind.Object) layer.Layers.Add(ReadLayer(l, map, file, problems));
                 break;
             case "imagelayer": layer.Kind = TiledLayerKind.Image; break;
             default: layer.Kind = TiledLayerKind.Other; break;
@@ -121,8 +140,8 @@ internal static class TiledJson
         {
             bytes = Convert.FromBase64String(data.GetString());
             var compression = Str(e, "compression") ?? "";
-            if (compression == "zlib") bytes = Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress));
-            else if (compression == "gzip") bytes = Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress));
+            if (compression == "zlib") bytes = Inflate(new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress), count * 4);
+            else if (compression == "gzip") bytes = Inflate(new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress), count * 4);
             else if (compression != "") { problems.Add(at, $"tile data compressed with '{compression}' cannot be read; use CSV, or zlib or gzip"); return null; }
         }
         catch (Exception ex) when (ex is FormatException or InvalidDataException)
@@ -135,13 +154,15 @@ internal static class TiledJson
         return cells;
     }
 
-    private static byte[] Inflate(Stream s)
+    /// <summary>Unpacks at most one byte more than the layer needs, so a packed bomb is only as big as the layer.</summary>
+    private static byte[] Inflate(Stream s, int expected)
     {
         using (s)
         {
-            var m = new MemoryStream();
-            s.CopyTo(m);
-            return m.ToArray();
+            var buffer = new byte[expected + 1];
+            int read = 0, n;
+            while (read < buffer.Length && (n = s.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            return read == buffer.Length ? buffer : buffer[..read];
         }
     }
 

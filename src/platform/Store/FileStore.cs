@@ -11,18 +11,27 @@ namespace Heliox.Platform;
 /// and reported in one line, then the backup <c>store.json.bak</c> is loaded if it is good (a bad
 /// backup is moved aside the same way), else the store starts empty. A missing store file with a good
 /// backup beside it loads the backup. Whatever was loaded from a backup is written back as the store at
-/// the next <see cref="Flush"/>.
+/// the next <see cref="Flush"/>. A store with some values of the wrong type keeps every good key: the file is
+/// moved aside the same way, the dropped keys are named in one line, and the good keys are written back.
 ///
 /// Writing (<see cref="Flush"/>; the engine calls it at the end of every frame that changed something,
 /// the program at exit): the whole store goes to <c>store.json.tmp</c>, is synced to the disk, the
 /// current file is kept as the backup and the new one renamed over it in one step, then the folder is
 /// synced. At every moment the folder holds the old store or the new one, whole. A write that fails
 /// (disk full, read-only folder) is reported once; the game goes on with the store in memory, the next
-/// change (or the exit) tries again, and a later success is reported too.
+/// change (or the exit) tries again, and a later success is reported too. The backup is a best effort: when
+/// it cannot be kept (its path is a folder, or not writable) the new store still replaces the old one.
+///
+/// One game at a time: the first write takes the lock file <c>store.json.lock</c> (held until
+/// <see cref="Dispose"/> or the process ends). A second game on the same folder is told so in one line and
+/// keeps its store in memory, so neither writes over the other.
 /// </summary>
-public sealed class FileStore : KeyValueStore
+public sealed class FileStore : KeyValueStore, IDisposable
 {
     public const string FileName = "store.json";
+
+    private FileStream lockFile;
+    private bool backupFailing;
 
     private readonly Action<string> report;
     private bool writeFailing;
@@ -36,6 +45,7 @@ public sealed class FileStore : KeyValueStore
         FilePath = Path.Combine(Folder, FileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
+        LockPath = FilePath + ".lock";
         this.report = report ?? Log.Warn;
         Load();
     }
@@ -44,6 +54,7 @@ public sealed class FileStore : KeyValueStore
     public string FilePath { get; }
     public string BackupPath { get; }
     private string TempPath { get; }
+    public string LockPath { get; }
 
     /// <summary>True while the last write failed (the store is kept in memory only).</summary>
     public bool WriteFailing => writeFailing;
@@ -65,7 +76,19 @@ public sealed class FileStore : KeyValueStore
 
         if (File.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var problem)) return;
+            if (TryRead(FilePath, out var problem, out var dropped))
+            {
+                if (dropped.Count == 0) return;
+                // Some values are bad: keep the good keys, take the bad ones from the backup where it has them,
+                // put the original aside and write the result back.
+                Dirty = true;
+                var restored = RestoreFromBackup(dropped.Select(d => d.Key));
+                var kept = MoveAside(FilePath, out var aside, out var why) ? $"the original is moved to {aside}" : $"the original cannot be moved aside ({why})";
+                report($"store: {FilePath} has {dropped.Count} bad value(s): {string.Join("; ", dropped.Select(d => d.Why))}; "
+                    + (restored.Count > 0 ? $"taken from the backup: {string.Join(", ", restored)}; " : "")
+                    + $"every other key is kept, {kept}");
+                return;
+            }
             if (!MoveAside(FilePath, out var movedTo, out var moveProblem))
             {
                 report($"store: {FilePath} is not a readable store ({problem}) and cannot be moved aside ({moveProblem}); " +
@@ -85,7 +108,7 @@ public sealed class FileStore : KeyValueStore
     private string LoadBackup()
     {
         if (!File.Exists(BackupPath)) return "there is no backup, starting with an empty store";
-        if (TryRead(BackupPath, out var problem))
+        if (TryRead(BackupPath, out var problem, out _))
         {
             Dirty = true; // write it back as the store at the next flush
             return $"loaded the backup {BackupPath}";
@@ -94,8 +117,30 @@ public sealed class FileStore : KeyValueStore
         return $"the backup {BackupPath} is not readable either ({problem}){moved}; starting with an empty store";
     }
 
-    private bool TryRead(string path, out string problem)
+    /// <summary>Fills the named keys from a readable backup that holds them; returns the keys it filled.</summary>
+    private List<string> RestoreFromBackup(IEnumerable<string> keys)
     {
+        var filled = new List<string>();
+        if (!File.Exists(BackupPath)) return filled;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(BackupPath); }
+        catch (Exception e) when (IsFileError(e)) { return filled; }
+        var (backupInts, backupStrings) = StoreJson.Read(bytes, out var problem, out _);
+        if (problem != null) return filled;
+        foreach (var key in keys.Distinct())
+        {
+            if (HasKey(key)) continue;
+            if (backupInts.TryGetValue(key, out var n)) ints[key] = n;
+            else if (backupStrings.TryGetValue(key, out var t)) strings[key] = t;
+            else continue;
+            filled.Add(key);
+        }
+        return filled;
+    }
+
+    private bool TryRead(string path, out string problem, out List<(string Key, string Why)> dropped)
+    {
+        dropped = new List<(string Key, string Why)>();
         byte[] bytes;
         try
         {
@@ -106,7 +151,7 @@ public sealed class FileStore : KeyValueStore
             problem = "cannot read it: " + e.Message;
             return false;
         }
-        var (readInts, readStrings) = StoreJson.Read(bytes, out problem);
+        var (readInts, readStrings) = StoreJson.Read(bytes, out problem, out dropped);
         if (problem != null) return false;
         ints.Clear();
         strings.Clear();
@@ -143,6 +188,7 @@ public sealed class FileStore : KeyValueStore
         bool pending = Dirty || unsaved;
         Dirty = false;
         if (!pending || mustNotWrite) return;
+        if (!TakeLock()) return;
         try
         {
             Write();
@@ -174,11 +220,66 @@ public sealed class FileStore : KeyValueStore
             file.Write(bytes);
             file.Flush(flushToDisk: true);
         }
-        if (File.Exists(FilePath))
-            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-        else
-            File.Move(TempPath, FilePath);
+        if (File.Exists(FilePath)) ReplaceKeepingBackup();
+        else File.Move(TempPath, FilePath);
         FolderSync.Sync(Folder);
+    }
+
+    /// <summary>Renames the new file over the store, the old one becoming the backup; without a backup when that cannot be kept.</summary>
+    private void ReplaceKeepingBackup()
+    {
+        try
+        {
+            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+            if (backupFailing)
+            {
+                backupFailing = false;
+                report($"store: the backup {BackupPath} is kept again");
+            }
+            return;
+        }
+        catch (Exception e) when (IsFileError(e) && File.Exists(TempPath) && File.Exists(FilePath))
+        {
+            if (!backupFailing)
+            {
+                backupFailing = true;
+                report($"store: cannot keep the backup {BackupPath} ({e.Message}); the store is written without it");
+            }
+        }
+        // The rename alone still swaps the whole file in one step.
+        File.Move(TempPath, FilePath, overwrite: true);
+    }
+
+    /// <summary>Takes the save folder's lock at the first write; false (said once) while another game holds it.</summary>
+    private bool TakeLock()
+    {
+        if (lockFile != null) return true;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            lockFile = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (File.Exists(LockPath) && e is not DirectoryNotFoundException)
+        {
+            mustNotWrite = true;
+            unsaved = true;
+            report($"store: another game is using the save folder {Folder} (its lock {LockPath} is taken); " +
+                   "this one keeps its store in memory and saves nothing, so the other's saves are safe");
+            return false;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A folder where no lock file can be made is one where the store cannot be written either: that write reports it.
+            return true;
+        }
+    }
+
+    /// <summary>Lets go of the save folder's lock (at exit; the store is not written here).</summary>
+    public void Dispose()
+    {
+        lockFile?.Dispose();
+        lockFile = null;
     }
 
     private static void TryDelete(string path)

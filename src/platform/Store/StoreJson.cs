@@ -39,10 +39,15 @@ internal static class StoreJson
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a store file's bytes; returns null and a reason when they are not a store.</summary>
-    public static (Dictionary<string, int> ints, Dictionary<string, string> strings) Read(byte[] bytes, out string problem)
+    /// <summary>
+    /// Reads a store file's bytes, keeping every good key: a value of the wrong type is left out and named in
+    /// <paramref name="dropped"/> with why ("ints.hearts is not a whole number that fits 32 bits"). A file that is not a
+    /// store at all returns null and the reason in <paramref name="problem"/>.
+    /// </summary>
+    public static (Dictionary<string, int> ints, Dictionary<string, string> strings) Read(byte[] bytes, out string problem, out List<(string Key, string Why)> dropped)
     {
         problem = null;
+        dropped = new List<(string Key, string Why)>();
         if (bytes.Length == 0) { problem = "the file is empty"; return default; }
         try
         {
@@ -68,8 +73,8 @@ internal static class StoreJson
                 {
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int n))
                     {
-                        problem = $"ints.{p.Name} is not a whole number that fits 32 bits";
-                        return default;
+                        dropped.Add((p.Name, $"ints.{p.Name} is not a whole number that fits 32 bits"));
+                        continue;
                     }
                     ints[p.Name] = n;
                 }
@@ -79,8 +84,8 @@ internal static class StoreJson
                 if (stringSection.ValueKind != JsonValueKind.Object) { problem = "\"strings\" is not an object"; return default; }
                 foreach (var p in stringSection.EnumerateObject())
                 {
-                    if (p.Value.ValueKind != JsonValueKind.String) { problem = $"strings.{p.Name} is not a string"; return default; }
-                    if (ints.ContainsKey(p.Name)) { problem = $"'{p.Name}' is both a number and a string"; return default; }
+                    if (p.Value.ValueKind != JsonValueKind.String) { dropped.Add((p.Name, $"strings.{p.Name} is not a string")); continue; }
+                    if (ints.ContainsKey(p.Name)) { dropped.Add((p.Name, $"'{p.Name}' is both a number and a string (the number is kept)")); continue; }
                     strings[p.Name] = p.Value.GetString();
                 }
             }

@@ -92,9 +92,9 @@ public sealed class PixelFont
             var dir = Path.GetDirectoryName(file)!.Replace('\\', '/');
             return new PixelFont(name, content.Textures.Handle(dir + "/" + image), lineHeight, glyphs);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
+        catch (Exception e) when (Content.IsDataError(e))
         {
-            throw new InvalidDataException($"{file}: {e.Message}", e);
+            throw new InvalidDataException($"{file}: {Content.Describe(e)}", e);
         }
     }
 }

@@ -50,6 +50,10 @@ Anims.Build(output);
 Combat.Build(output);
 Props.Build(src, output, font);
 Enemies.Build(src, output);
+MapArt.Build(src, output);
+Traps.Build(src, output);
+Cat.Build(src, output);
+Bosses.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +

@@ -114,13 +114,23 @@ public static class MapWriter
         })));
         Add(Point("LocalFadeCanvas", "LocalFadeCanvas", Slot()));
         Add(Point("ObjectPool", "ObjectPool", Slot()));
-        int canvas = Add(Point("Canvas", "Canvas", Slot()));
+        // The map screen (the AreaMap template) hangs under the HUD; the HUD opens it and has it fill itself in.
+        int canvas = nextId, areaMap = nextId + 1;
+        Add(Point("Canvas", "Canvas", Slot(), Class("gameOverBehavior", new JsonObject
+        {
+            ["inventory"] = areaMap, ["mapScreen"] = areaMap, ["posTracker"] = areaMap,
+        })));
+        var mapScreen = Point("AreaMap", "AreaMap", Slot(),
+            Class("PositionTracker", new JsonObject { ["map_name"] = room.MapName }),
+            Class("Panel/Title/UIText", new JsonObject { ["text"] = AreaTitle(room.MapName) }, "UIText"));
+        ((JsonArray)mapScreen["properties"]).Add(new JsonObject { ["name"] = "parent", ["type"] = "object", ["value"] = canvas });
+        Add(mapScreen);
         int heroId = Add(Point("Hero", "Hero", (hx, hy)));
         var entries = room.Marks.Where(m => m.Kind == MarkKind.Entry).Select(m => m.Name).ToList();
         Add(Point("HeroesManager", "HeroesManager", Slot(), Class("HeroesManager", new JsonObject
         {
             ["hero"] = heroId, ["positions"] = string.Join(", ", entries),
-        })));
+        }.Also(o => { if (room.Morphing) o["morphing"] = true; }))));
         var cut = Point("CutManager", "CutManager", Slot(), Class("CutsceneManager", new JsonObject
         {
             ["gui"] = canvas, ["hero"] = heroId, ["level"] = details,
@@ -137,9 +147,18 @@ public static class MapWriter
 
         int width = room.Width * Tile;
         int bandTop = room.BackdropRow * Tile;
-        Add(Point("Background", "RoomBackground", (0, bandTop),
+        var backdrop = new List<JsonObject>
+        {
             Class("Far/ScrollingTexture", Backdrop(room, "far", width), "ScrollingTexture"),
-            Class("Near/ScrollingTexture", Backdrop(room, "near", width), "ScrollingTexture")));
+            Class("Near/ScrollingTexture", Backdrop(room, "near", width), "ScrollingTexture"),
+        };
+        if (room.ParallaxFar != 0 || room.ParallaxNear != 0)
+        {
+            // The pictures slide with the run input, the far one less: depth behind the street.
+            backdrop.Add(Class("Far/ParallaxBackground", new JsonObject { ["speed"] = Vec(room.ParallaxFar, 0) }, "ParallaxBackground"));
+            backdrop.Add(Class("Near/ParallaxBackground", new JsonObject { ["speed"] = Vec(room.ParallaxNear, 0) }, "ParallaxBackground"));
+        }
+        Add(Point("Background", "RoomBackground", (0, bandTop), backdrop.ToArray()));
         int strip = 0;
         for (int top = bandTop; top > 0; top -= SkyStrip)
         {
@@ -174,7 +193,7 @@ public static class MapWriter
                     for (int k = 0; k < cells.Count; k++)
                     {
                         string name = m.Name.Length > 0 ? m.Name : m.Template;
-                        Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Feet(cells[k])));
+                        Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Feet(cells[k]), Settings(room, m.Letter)));
                     }
                     break;
                 case MarkKind.Prop:
@@ -185,11 +204,12 @@ public static class MapWriter
                 case MarkKind.Zone:
                 {
                     var (ax, ay, aw, ah) = Rectangle(room, m, cells);
-                    Add(new JsonObject
-                    {
-                        ["height"] = ah, ["name"] = m.Name.Length > 0 ? m.Name : m.Template,
-                        ["rotation"] = 0, ["type"] = m.Template, ["visible"] = true, ["width"] = aw, ["x"] = ax, ["y"] = ay,
-                    });
+                    var zone = new JsonObject { ["height"] = ah, ["name"] = m.Name.Length > 0 ? m.Name : m.Template };
+                    var set = Settings(room, m.Letter);
+                    if (set.Length > 0) zone["properties"] = Props(set);
+                    zone["rotation"] = 0; zone["type"] = m.Template; zone["visible"] = true;
+                    zone["width"] = aw; zone["x"] = ax; zone["y"] = ay;
+                    Add(zone);
                     break;
                 }
                 case MarkKind.Gate:
@@ -213,11 +233,65 @@ public static class MapWriter
         {
             ["enemies"] = string.Join(", ", enemies.Select(id => $"#{id}")),
         })));
+        foreach (var set in room.Sets) Apply(room, list, set);
         return list;
     }
 
     /// <summary>The middle of a cell (editor coordinates, y down): where an enemy's body sits, 8 units above the cell's floor.</summary>
     private static (int, int) Middle((int x, int y) cell) => (cell.x * Tile + Tile / 2, cell.y * Tile + Tile / 2);
+
+    /// <summary>
+    /// A 'value' line: the member of the object's class property (added when missing) gets the value — "@Name" an
+    /// object reference, a number or true/false as such, anything else as text.
+    /// </summary>
+    private static void Apply(RoomSource room, JsonArray list, FieldSet set)
+    {
+        JsonObject Named(string name) =>
+            list.OfType<JsonObject>().FirstOrDefault(o => (string)o["name"] == name)
+            ?? throw new LayoutException($"{room.File}: 'set' names the object '{name}', which the room does not have");
+        var target = Named(set.Object);
+        if (target["properties"] is not JsonArray props) target["properties"] = props = new JsonArray();
+        var prop = props.OfType<JsonObject>().FirstOrDefault(p => (string)p["name"] == set.ClassPath);
+        if (prop == null)
+        {
+            string type = set.ClassPath[(set.ClassPath.LastIndexOf('/') + 1)..];
+            prop = Class(set.ClassPath, new JsonObject(), type);
+            props.Add(prop);
+        }
+        var value = (JsonObject)prop["value"];
+        string v = set.Value;
+        if (v.StartsWith('@')) value[set.Field] = (int)Named(v[1..])["id"];
+        else if (v is "true" or "false") value[set.Field] = v == "true";
+        else if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) value[set.Field] = n;
+        else if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) value[set.Field] = d;
+        else value[set.Field] = v;
+    }
+
+    /// <summary>
+    /// The class properties of a mark's 'set' lines, one per [child/]class: whole and decimal numbers, true and
+    /// false stay what they are, anything else is text (object references and template names are written by name).
+    /// </summary>
+    private static JsonObject[] Settings(RoomSource room, char letter) =>
+        room.Settings.Where(s => s.Letter == letter).GroupBy(s => s.Property).Select(g =>
+        {
+            var value = new JsonObject();
+            foreach (var s in g) value[s.Field] = Value(s.Value);
+            return Class(g.Key, value, g.First().Class);
+        }).ToArray();
+
+    private static JsonObject Also(this JsonObject o, Action<JsonObject> more) { more(o); return o; }
+
+    private static JsonNode Value(string v)
+    {
+        if (v is "true" or "false") return JsonValue.Create(v == "true");
+        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return JsonValue.Create(i);
+        if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return JsonValue.Create(d);
+        return JsonValue.Create(v);
+    }
+
+    /// <summary>The map screen's title for an area: "map_beta" reads "BETA SECTOR".</summary>
+    private static string AreaTitle(string mapName) =>
+        (mapName.StartsWith("map_") ? mapName[4..] : mapName).ToUpperInvariant() + " SECTOR";
 
     /// <summary>A backdrop layer's values: its size, and its picture when the room is not in the alpha area (the template's).</summary>
     private static JsonObject Backdrop(RoomSource room, string layer, int width)
@@ -260,6 +334,7 @@ public static class MapWriter
     private static JsonObject Int(string name, int value) => new() { ["name"] = name, ["type"] = "int", ["value"] = value };
 
     private static JsonObject Vec(int x, int y) => new() { ["x"] = x, ["y"] = y };
+    private static JsonObject Vec(float x, float y) => new() { ["x"] = x, ["y"] = y };
 
     private static JsonArray Props(params JsonObject[] items) => new(items);
 }

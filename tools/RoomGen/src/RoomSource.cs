@@ -12,6 +12,10 @@ public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop, Enemy }
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
 /// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
 /// For a thing or an area: <see cref="Template"/> is the template placed. For an enemy, <see cref="ArriveLeft"/> turns it to face left.</remarks>
+/// <summary>A value set on a behaviour of a named object of the room: <c>value NAME CLASSPATH FIELD VALUE</c>.</summary>
+/// <remarks>A value "@Name" is a reference to the room's object of that name; numbers and true/false are written as such.</remarks>
+public sealed record FieldSet(string Object, string ClassPath, string Field, string Value);
+
 public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room = null, string RoomEntry = null, bool ArriveLeft = false, string Template = null);
 
 /// <summary>
@@ -21,9 +25,6 @@ public sealed record Mark(char Letter, MarkKind Kind, string Name, string Room =
 /// </summary>
 public sealed class RoomSource
 {
-    /// <summary>The world name of a room that lies on no map (a gallery reached only with --room).</summary>
-    public const string NoWorld = "none";
-
     public string File { get; private set; }
     public string Name { get; private set; }
     public string MapName { get; private set; }
@@ -36,11 +37,23 @@ public sealed class RoomSource
     public string CutscenePicture { get; private set; } = "";
     public string CutsceneIcons { get; private set; } = "";
     public string BackTint { get; private set; } = "#ff58607a";
+    /// <summary>Texture units per second the far and near backdrops slide with the run input (0: they stand).</summary>
+    public float ParallaxFar { get; private set; }
+    public float ParallaxNear { get; private set; }
+    /// <summary>The room is played in the hero's small form (HeroesManager's morphing).</summary>
+    public bool Morphing { get; private set; }
+    /// <summary>Field values of the things and zones of a mark: (letter, property name, class, field, value).</summary>
+    public List<(char Letter, string Property, string Class, string Field, string Value)> Settings { get; } = new();
     /// <summary>The tileset sheet the room is tiled from (the area's: tiles_alpha, tiles_beta, tiles_gamma).</summary>
     public string Tileset { get; private set; } = "tiles_alpha";
     /// <summary>The area of the backdrop pictures: bg_NAME_far and bg_NAME_near.</summary>
     public string Scenery { get; private set; } = "alpha";
     public List<Mark> Marks { get; } = new();
+    public List<FieldSet> Sets { get; } = new();
+    /// <summary>Other rooms written from the same layout (a boss room's fight version: same map, number and entry points).</summary>
+    public List<string> Variants { get; } = new();
+    /// <summary>True when this is one of the layout's variants, not its own room (variants stay out of the world file).</summary>
+    public bool IsVariant { get; private set; }
     public string[] Solid { get; private set; }
     public string[] Decor { get; private set; }
     public string[] Back { get; private set; }
@@ -50,10 +63,22 @@ public sealed class RoomSource
 
     public Mark MarkOf(char c) => Marks.FirstOrDefault(m => m.Letter == c);
 
-    public static RoomSource Load(string path)
+    /// <summary>Reads a layout as its own room, or as the variant <paramref name="variant"/> it declares.</summary>
+    public static RoomSource Load(string path) => Load(path, null);
+
+    public static RoomSource Load(string path, string variant)
     {
         var lines = System.IO.File.ReadAllLines(path);
         var r = new RoomSource { File = path };
+        var skipped = new HashSet<char>();
+        // The layout's own room first, then its variants, for the 'only' lines.
+        var rooms = new List<string>();
+        foreach (var l in lines)
+        {
+            var t = l.Trim().Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (t.Length == 2 && t[0] == "room") rooms.Insert(0, t[1]);
+            else if (t.Length == 2 && t[0] == "variant") rooms.Add(t[1]);
+        }
         string Where(int i) => $"{path}:{i + 1}";
 
         for (int i = 0; i < lines.Length; i++)
@@ -61,9 +86,29 @@ public sealed class RoomSource
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var w = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            if (w[0] == "only")
+            {
+                // only ROOM LINE: the line belongs to that room of the layout alone; its marks are open cells in the others.
+                if (w.Length < 3) throw new LayoutException($"{Where(i)}: 'only' takes ROOM and a line");
+                if (!rooms.Contains(w[1])) throw new LayoutException($"{Where(i)}: 'only {w[1]}' names neither the room nor a variant of this layout");
+                bool mine = w[1] == (variant ?? rooms[0]);
+                line = string.Join(' ', w.Skip(2));
+                w = w.Skip(2).ToArray();
+                if (!mine)
+                {
+                    if (w[0] is "thing" or "zone" or "entry" or "spot" or "gate" && w.Length > 1 && w[1].Length == 1) skipped.Add(w[1][0]);
+                    continue;
+                }
+            }
             void Need(int n)
             {
                 if (w.Length != n) throw new LayoutException($"{Where(i)}: '{w[0]}' takes {n - 1} value(s): \"{line}\"");
+            }
+            float Float(string s)
+            {
+                if (!float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v))
+                    throw new LayoutException($"{Where(i)}: '{s}' is not a number");
+                return v;
             }
             int Int(string s)
             {
@@ -81,8 +126,28 @@ public sealed class RoomSource
                 case "room": Need(2); r.Name = w[1]; break;
                 case "area": Need(3); r.MapName = w[1]; r.Number = Int(w[2]); break;
                 case "world":
-                    if (w.Length == 2 && w[1] == NoWorld) { r.WorldFile = NoWorld; break; }
+                    // world none: a room outside every area world (galleries reached with --room).
+                    if (w.Length == 2 && w[1] == "none") { r.WorldFile = ""; break; }
                     Need(4); r.WorldFile = w[1]; r.WorldX = Int(w[2]); r.WorldY = Int(w[3]); break;
+                case "morphing": r.Morphing = true; break;
+                case "parallax":
+                    Need(3);
+                    r.ParallaxFar = Float(w[1]);
+                    r.ParallaxNear = Float(w[2]);
+                    break;
+                case "set":
+                {
+                    // set L [CHILD/]CLASS FIELD=VALUE ...: values for the objects a thing or zone line of L places.
+                    if (w.Length < 4 || w[1].Length != 1) throw new LayoutException($"{Where(i)}: 'set' takes LETTER [CHILD/]CLASS FIELD=VALUE ...");
+                    string cls = w[2][(w[2].LastIndexOf('/') + 1)..];
+                    for (int k = 3; k < w.Length; k++)
+                    {
+                        int eq = w[k].IndexOf('=');
+                        if (eq <= 0) throw new LayoutException($"{Where(i)}: '{w[k]}' is not FIELD=VALUE");
+                        r.Settings.Add((w[1][0], w[2], cls, w[k][..eq], w[k][(eq + 1)..]));
+                    }
+                    break;
+                }
                 case "backdrop": Need(2); r.BackdropRow = Int(w[1]); break;
                 case "tint": Need(2); r.BackTint = w[1]; break;
                 case "tileset": Need(2); r.Tileset = w[1]; break;
@@ -123,6 +188,11 @@ public sealed class RoomSource
                     r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Enemy, n == 4 ? w[3] : "", ArriveLeft: left, Template: w[2]));
                     break;
                 }
+                case "variant": Need(2); r.Variants.Add(w[1]); break;
+                case "value":
+                    if (w.Length < 5) throw new LayoutException($"{Where(i)}: 'value' takes OBJECT CLASSPATH FIELD VALUE");
+                    r.Sets.Add(new FieldSet(w[1], w[2], w[3], string.Join(' ', w.Skip(4))));
+                    break;
                 case "solid": r.Solid = Grid(lines, ref i, path); break;
                 case "decor": r.Decor = Grid(lines, ref i, path); break;
                 case "back": r.Back = Grid(lines, ref i, path); break;
@@ -131,8 +201,14 @@ public sealed class RoomSource
         }
 
         if (r.Name == null) throw new LayoutException($"{path}: no 'room' line");
+        if (variant != null)
+        {
+            if (!r.Variants.Contains(variant)) throw new LayoutException($"{path}: the layout has no variant '{variant}'");
+            r.Name = variant;
+            r.IsVariant = true;
+        }
         if (r.MapName == null) throw new LayoutException($"{path}: no 'area' line");
-        if (r.WorldFile == null) throw new LayoutException($"{path}: no 'world' line");
+        if (r.WorldFile == null) throw new LayoutException($"{path}: no 'world' line (a room on no area map: 'world none')");
         if (r.Solid == null) throw new LayoutException($"{path}: no 'solid' grid");
         if (r.Marks.Count(m => m.Kind == MarkKind.Hero) != 1) throw new LayoutException($"{path}: a room has one 'hero' line");
         r.Decor ??= Enumerable.Repeat(new string('.', r.Width), r.Height).ToArray();
@@ -149,10 +225,14 @@ public sealed class RoomSource
             {
                 char c = r.Solid[y][x];
                 if (c is '#' or '%' or '=' or '.') continue;
+                if (skipped.Contains(c) && r.MarkOf(c) == null) continue;
                 if (r.MarkOf(c) == null) throw new LayoutException($"{path}: the solid grid has '{c}' at column {x}, row {y}, which no line declares");
             }
         foreach (var m in r.Marks)
             if (!r.Solid.Any(row => row.Contains(m.Letter))) throw new LayoutException($"{path}: the mark '{m.Letter}' ({m.Name}) is not in the solid grid");
+        foreach (var set in r.Settings)
+            if (r.MarkOf(set.Letter) is not { Kind: MarkKind.Thing or MarkKind.Zone })
+                throw new LayoutException($"{path}: 'set {set.Letter}' names no thing or zone");
         return r;
     }
 
