@@ -15,8 +15,8 @@ public sealed class EnemyFaceDirection : Behaviour
 
     protected override void Tick()
     {
-        var h = heroLookup.Get(Scene, ref hero);
-        if (h == null || !h.ActiveInHierarchy) return;
+        var h = hero = EnemyHits.ActiveHero(heroLookup, Scene);
+        if (h == null) return;
         float hx = h.Position.X, x = Owner.Position.X, sx = Owner.LocalScale.X;
         if (hx < x && sx > 0) EnemyHits.Face(Owner, -1);
         else if (hx > x && sx < 0) EnemyHits.Face(Owner, 1);

@@ -82,10 +82,10 @@ public sealed class enemyArcherBehavior : Behaviour
         var r = record.Get(Scene, ref variables);
         if (r != null) fx = r.fxActive;
         poolLookup.Get(Scene, ref pool);
-        var h = heroLookup.Get(Scene, ref hero);
-        if (h != null && h.ActiveInHierarchy) Face(h);
-        var c = catLookup.Get(Scene, ref cat);
-        if (c != null && c.ActiveInHierarchy) Face(c);
+        if (!Lookup.IsSet(hero) || !hero.ActiveInHierarchy) hero = EnemyHits.ActiveHero(heroLookup, Scene);
+        if (hero != null) Face(hero);
+        if (!Lookup.IsSet(cat) || !cat.ActiveInHierarchy) cat = EnemyHits.ActiveHero(catLookup, Scene);
+        if (cat != null) Face(cat);
         death = keeper != null && keeper.dead;
     }
 

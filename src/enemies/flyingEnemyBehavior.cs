@@ -53,7 +53,7 @@ public sealed class flyingEnemyBehavior : Behaviour
         if (dashing.Done(Time)) { if (follow) stopMovement(); else cantMove = true; }
         if (hovering.Done(Time)) { if (follow) startMovement(); else cantMove = true; }
         var h = hero.Held;
-        if (h == null) hero.Object(Scene);
+        if (h == null) hero.Get(Scene);
         else Chase(h.Position);
         record.Get(Scene, ref variables);
     }

@@ -88,8 +88,8 @@ public sealed class shootingEnemyBehavior : Behaviour
         if (!Motion.SamePoint(here, aim) && !cantMove && !attacked)
             Owner.Position = Motion.MoveTowards(here, aim, speed * Time.Delta);
 
-        var h = hero.Get(Scene);
-        if (h != null && h.ActiveInHierarchy && maxX != null && maxY != null) Sight(h.Position);
+        var h = EnemyHits.ActiveHero(hero, Scene);
+        if (h != null && maxX != null && maxY != null) Sight(h.Position);
 
         if (attacked && shootTimer == 0)
         {
