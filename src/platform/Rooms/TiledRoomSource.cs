@@ -136,19 +136,25 @@ public sealed class TiledRoomSource : IRoomSource
             Name = name,
             File = file,
             Problems = problems,
-            Playable = data.PlayableFlag || own.Contains("Hero"),
+            PlayableFlag = data.PlayableFlag,
             ObjectNames = all,
             RoomObjectNames = own,
             Links = compiler.Links,
+            Operations = compiler.Operations,
             Plan = problems.Count == 0 ? new RoomPlan(name, roots) : null,
         };
     }
 
-    /// <summary>Checks one template on its own (its classes, fields, values and inner references).</summary>
-    public RoomProblems CheckTemplate(string name)
+    /// <summary>
+    /// Checks one template on its own (its classes, fields, values and inner references); the operations its
+    /// values name are added to <paramref name="operations"/> when it is given.
+    /// </summary>
+    public RoomProblems CheckTemplate(string name, List<OperationUse> operations = null)
     {
         var problems = new RoomProblems();
-        new PlanCompiler(content, Templates, problems, null, LayerIndex).TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        var compiler = new PlanCompiler(content, Templates, problems, null, LayerIndex);
+        compiler.TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        operations?.AddRange(compiler.Operations);
         return problems;
     }
 
