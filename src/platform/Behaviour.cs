@@ -7,6 +7,9 @@ namespace Heliox.Platform;
 ///
 /// Lifecycle, in the order the engine calls it:
 /// <list type="number">
+/// <item><see cref="OnRoomBuilt"/> — once, when the room the behaviour came with is put into the scene (a room
+///   read from its file), for every behaviour of that room, switched on or not, before any of them wakes: the
+///   place for reading content the behaviour will need later, so showing it then reads no file.</item>
 /// <item><see cref="OnCreate"/> — once, when the object is first active in a scene (room load,
 ///   copy of a template, or activation of an object that was inactive until then).</item>
 /// <item><see cref="OnFirstEnabled"/> — once, at the behaviour's first enable, just before that first
@@ -35,6 +38,10 @@ public abstract class Behaviour
     internal bool started;
     internal bool wantsStart;
     internal RoutineSet routines;
+    // The last operation asked of this behaviour by name, so that a name called again costs no look-up.
+    private string lastName, lastNameWithArgument;
+    private Action<Behaviour> lastOperation;
+    private Action<Behaviour, string> lastOperationWithArgument;
 
     /// <summary>The object this behaviour is attached to.</summary>
     public SceneObject Owner { get; internal set; }
@@ -94,6 +101,8 @@ public abstract class Behaviour
 
     // ---- lifecycle hooks ---------------------------------------------------------------------
 
+    protected internal virtual void OnRoomBuilt() { }
+
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnFirstEnabled() { }
     protected internal virtual void OnEnabled() { }
@@ -145,11 +154,38 @@ public abstract class Behaviour
 
     public bool IsCallPending(string operation) => Scene.Engine.Calls.IsPending(this, operation);
 
-    /// <summary>Invokes the named operation on this behaviour at once, if it has one. Returns whether it did.</summary>
+    /// <summary>This behaviour's operation of that name (see <see cref="Operations.Find"/>), or null.</summary>
+    internal Action<Behaviour> OperationNamed(string name)
+    {
+        if (!ReferenceEquals(name, lastName))
+        {
+            lastOperation = Operations.Find(GetType(), name);
+            lastName = name;
+        }
+        return lastOperation;
+    }
+
+    /// <summary>This behaviour's operation of that name for a call with a text argument (see <see cref="Operations.FindWithArgument"/>), or null.</summary>
+    internal Action<Behaviour, string> OperationNamedWithArgument(string name)
+    {
+        if (!ReferenceEquals(name, lastNameWithArgument))
+        {
+            lastOperationWithArgument = Operations.FindWithArgument(GetType(), name);
+            lastNameWithArgument = name;
+        }
+        return lastOperationWithArgument;
+    }
+
+    /// <summary>Invokes the named operation on this behaviour at once, if it has one (a missing one is logged once). Returns whether it did.</summary>
     public bool Call(string operation)
     {
-        var op = Operations.Find(GetType(), operation);
-        if (op == null) return false;
+        Operations.CallsMade++;
+        var op = OperationNamed(operation);
+        if (op == null)
+        {
+            Engine.ReportUnknownOperation(this, Owner, operation, GetType().Name);
+            return false;
+        }
         op(this);
         return true;
     }

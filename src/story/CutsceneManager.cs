@@ -10,7 +10,7 @@ namespace Heliox.Game;
 /// locked doors, the final terminal). When the last page has been read, <see cref="hideCutscene"/> sets the
 /// flag, does the room's follow-up and gives the hero back.
 ///
-/// Automatic cutscenes, by the room's name (from <see cref="level"/>'s <see cref=<see cref="WellKnown.LevelDetails"/>/>):
+/// Automatic cutscenes, by the room's name (from <see cref="level"/>'s <see cref="LevelDetails"/>):
 /// "scene_0" while <c>cutscene_0</c> is unset; "scene_2" and "scene_8" share <c>cutscene_1</c>;
 /// "scene_31" <c>cutscene_2</c>; "scene_42" <c>cutscene_3</c>; "scene_45" <c>cutscene_4</c>;
 /// "scene_48" <c>cutscene_5</c>; "scene_40" <c>cutscene_7</c>; "scene_7" <c>cutscene_6</c>, only once the
@@ -51,6 +51,8 @@ public sealed class CutsceneManager : Behaviour
     private PlayerMovement movement;
     private SceneObject movementOf;
     private Routine pendingShow;
+    private long dueFrame = -1;
+    private readonly RepeatedSend hideAll = new("hideAll");
     private string roomName;
     private RoomKind roomKind;
 
@@ -79,8 +81,29 @@ public sealed class CutsceneManager : Behaviour
 
         Movement()?.HoldHero();
         showCutscene = true;
-        gui?.Send("hideAll");
-        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowCutsceneAfterSlightDelay());
+        hideAll.To(gui);
+        dueFrame = Time.FrameCount;
+        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowWhileDue());
+    }
+
+    /// <summary>
+    /// <see cref="ShowCutsceneAfterSlightDelay"/> over and over while the cutscene stays due: each round's wait
+    /// begins on the frame after the last one ended, as a fresh wait started by that frame's step would, so
+    /// one routine serves the whole time the cutscene is due instead of a new one every second.
+    /// </summary>
+    private IEnumerator<Wait> ShowWhileDue()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(ShowDelay);
+            if (showCutscene)
+            {
+                cutscene?.SetActive(true);
+                dialogGUI?.SetActive(true);
+            }
+            yield return Wait.NextFrame;
+            if (dueFrame != Time.FrameCount) yield break;
+        }
     }
 
     /// <summary>Waits 1 s, then shows the panel and the dialog box if the cutscene is still due.</summary>

@@ -40,7 +40,9 @@ public sealed class AuthoredField
         else ItemType = t;
         Kind = KindOf(ItemType, info.IsDefined(typeof(TemplateAttribute), false));
         RoomName = info.IsDefined(typeof(RoomNameAttribute), false) && Kind == FieldKind.String;
+        Required = info.IsDefined(typeof(RequiredAttribute), false);
         EntryPoint = Kind == FieldKind.String ? info.GetCustomAttribute<EntryPointAttribute>() : null;
+        Operation = Kind == FieldKind.String ? info.GetCustomAttribute<OperationNameAttribute>() : null;
     }
 
     public enum ListForm { None, Array, List }
@@ -52,10 +54,14 @@ public sealed class AuthoredField
     public Type ItemType { get; }
     public ListForm Container { get; }
     public bool IsList => Container != ListForm.None;
+    /// <summary>The room data must set the field (<see cref="RequiredAttribute"/>).</summary>
+    public bool Required { get; }
     /// <summary>The field names rooms (<see cref="RoomNameAttribute"/>).</summary>
     public bool RoomName { get; }
     /// <summary>The field names an entry point (<see cref="EntryPointAttribute"/>), or null.</summary>
     public EntryPointAttribute EntryPoint { get; }
+    /// <summary>The field names an operation (<see cref="OperationNameAttribute"/>), or null.</summary>
+    public OperationNameAttribute Operation { get; }
 
     /// <summary>A readable name of the field's type for messages ("float", "list of Sprite").</summary>
     public string TypeLabel => IsList ? "list of " + ItemLabel : ItemLabel;

@@ -33,6 +33,9 @@ internal sealed class PlanCompiler
     /// <summary>Room names and entry points the values set.</summary>
     public List<NameLink> Links { get; } = new();
 
+    /// <summary>Operations the values name (fields marked <see cref="OperationNameAttribute"/>).</summary>
+    public List<OperationUse> Operations { get; } = new();
+
     /// <summary>Resolves a set of object trees that may refer to one another.</summary>
     public List<PlanObject> Compile(IReadOnlyList<ObjectDraft> roots)
     {
@@ -93,8 +96,23 @@ internal sealed class PlanCompiler
                 settings.Add((IndexOf(fields, f), new FieldSetting(f, v)));
                 NoteLinks(b, f, v, value.Place);
             }
+            CheckRequired(b, fields, settings, s.Place);
             settings.Sort((x, y) => x.Order.CompareTo(y.Order));
             p.Behaviours[i] = new PlanBehaviour { Type = b.Type, Enabled = b.Enabled, Settings = settings.Select(x => x.Setting).ToArray() };
+        }
+    }
+
+    /// <summary>Names every field marked <see cref="RequiredAttribute"/> that the data leaves empty (unset, none, or an empty list).</summary>
+    private void CheckRequired(BehaviourDraft b, IReadOnlyList<AuthoredField> fields, List<(int Order, FieldSetting Setting)> settings, DataPlace place)
+    {
+        foreach (var f in fields)
+        {
+            if (!f.Required) continue;
+            PlanValue v = null;
+            foreach (var (_, setting) in settings)
+                if (setting.Field == f) { v = setting.Value; break; }
+            bool empty = v == null || v is ObjectRefValue { Target: null } || v is ListValue { Items.Count: 0 };
+            if (empty) problems.Add(place.WithField($"{b.Type.Name}.{f.Name}"), $"missing: {b.Type.Name} needs {(f.IsList ? "at least one item in this list" : "this reference")}");
         }
     }
 
@@ -106,6 +124,15 @@ internal sealed class PlanCompiler
 
     private void NoteLinks(BehaviourDraft b, AuthoredField f, PlanValue v, DataPlace place)
     {
+        if (f.Operation != null)
+        {
+            var op = f.Operation;
+            foreach (var text in Texts(v))
+                if (!string.IsNullOrEmpty(text))
+                    Operations.Add(new OperationUse(place, text,
+                        op.ClassField == null ? null : NullIfEmpty(SiblingText(b, op.ClassField, place)),
+                        op.ArgumentField != null && !string.IsNullOrEmpty(SiblingText(b, op.ArgumentField, place))));
+        }
         if (!f.RoomName && f.EntryPoint == null) return;
         foreach (var text in Texts(v))
         {
@@ -121,7 +148,7 @@ internal sealed class PlanCompiler
         var f = AuthoredField.Find(b.Type, fieldName);
         if (f == null || f.Kind != FieldKind.String || f.IsList)
         {
-            problems.Add(place, $"the entry point's room field '{fieldName}' is not a text field of {b.Type.Name}");
+            problems.Add(place, $"the field '{fieldName}' it names is not a text field of {b.Type.Name}");
             return null;
         }
         foreach (var (name, value) in b.Fields)
@@ -129,6 +156,8 @@ internal sealed class PlanCompiler
         try { return f.Info.GetValue(Activator.CreateInstance(b.Type, nonPublic: true)) as string; }
         catch (Exception) { return null; }
     }
+
+    private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
 
     private static IEnumerable<string> Texts(PlanValue v) => v switch
     {

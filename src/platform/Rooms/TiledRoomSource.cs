@@ -26,6 +26,12 @@ public sealed class TiledRoomSource : IRoomSource
     }
 
     public Content Content => content;
+
+    /// <summary>The game's rules for playable rooms; with them, a room that lacks a required object does not load.</summary>
+    public RoomCheckRules Rules { get; init; }
+
+    /// <summary>The problem of a playable room without an object the game requires.</summary>
+    public const string MissingObject = "missing: a playable room needs this object";
     public BehaviourCatalog Catalog => catalog;
     public TemplateLibrary Templates { get; }
 
@@ -131,24 +137,38 @@ public sealed class TiledRoomSource : IRoomSource
         }
         var all = new HashSet<string>(data.Roots.SelectMany(r => r.SelfAndDescendants()).Select(o => o.Name), StringComparer.Ordinal);
         var own = new HashSet<string>(data.Index.Names, StringComparer.Ordinal);
+        if (Rules != null)
+        {
+            // The game's own rules: a playable room without the objects the game needs is refused, as the checker says.
+            var looked = new RoomAnalysis { Name = name, File = file, Problems = problems, PlayableFlag = data.PlayableFlag, ObjectNames = all, RoomObjectNames = own };
+            if (Rules.IsPlayable(looked))
+                foreach (var needed in Rules.RequiredObjects)
+                    if (!all.Contains(needed)) problems.Add(new DataPlace(file, needed), MissingObject);
+        }
         return new RoomAnalysis
         {
             Name = name,
             File = file,
             Problems = problems,
-            Playable = data.PlayableFlag || own.Contains("Hero"),
+            PlayableFlag = data.PlayableFlag,
             ObjectNames = all,
             RoomObjectNames = own,
             Links = compiler.Links,
+            Operations = compiler.Operations,
             Plan = problems.Count == 0 ? new RoomPlan(name, roots) : null,
         };
     }
 
-    /// <summary>Checks one template on its own (its classes, fields, values and inner references).</summary>
-    public RoomProblems CheckTemplate(string name)
+    /// <summary>
+    /// Checks one template on its own (its classes, fields, values and inner references); the operations its
+    /// values name are added to <paramref name="operations"/> when it is given.
+    /// </summary>
+    public RoomProblems CheckTemplate(string name, List<OperationUse> operations = null)
     {
         var problems = new RoomProblems();
-        new PlanCompiler(content, Templates, problems, null, LayerIndex).TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        var compiler = new PlanCompiler(content, Templates, problems, null, LayerIndex);
+        compiler.TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        operations?.AddRange(compiler.Operations);
         return problems;
     }
 
