@@ -16,7 +16,9 @@ namespace Heliox.Game;
 /// <list type="bullet">
 /// <item>the gun starts owned: a new game writes 1;</item>
 /// <item>the six key flags and the two intro cutscene flags keep the record's value on a new game (only their keys go to 0);</item>
-/// <item>a continue sets the intro cutscene flags when their keys hold 1 but never clears them;</item>
+/// <item>a continue sets the intro cutscene flags and the three boss cutscene flags when their keys hold 1 but
+///   never clears them (a boss's cutscene seen in this run stays seen through a continue, as there is no save
+///   between a boss room's door and its fight, so a fight lost and tried again starts without it);</item>
 /// <item>each saved potion raises both maxima by one heart on a continue (<see cref="Row.Potion"/>);</item>
 /// <item>the final disk (<c>finalItem</c>) is cleared by all three and only a new game writes its key;</item>
 /// <item>the bonfire (<c>door_trig_1</c>) is cleared by a new game and neither restored nor saved.</item>
@@ -77,9 +79,9 @@ internal static class StoredFlags
         new(SaveKeys.Cutscene6, r => r.cutscene_6, (r, v) => r.cutscene_6 = v),
         new(SaveKeys.Cutscene7, r => r.cutscene_7, (r, v) => r.cutscene_7 = v),
         new(SaveKeys.CutsceneGassmask, r => r.cutscene_gassmask, (r, v) => r.cutscene_gassmask = v),
-        new(SaveKeys.CutsceneBossDrone, r => r.cutscene_boss_drone, (r, v) => r.cutscene_boss_drone = v),
-        new(SaveKeys.CutsceneBossLarva, r => r.cutscene_boss_larva, (r, v) => r.cutscene_boss_larva = v),
-        new(SaveKeys.CutsceneBossEggshell, r => r.cutscene_boss_eggshell, (r, v) => r.cutscene_boss_eggshell = v),
+        new(SaveKeys.CutsceneBossDrone, r => r.cutscene_boss_drone, (r, v) => r.cutscene_boss_drone = v, Continue: OnContinue.SetOnly),
+        new(SaveKeys.CutsceneBossLarva, r => r.cutscene_boss_larva, (r, v) => r.cutscene_boss_larva = v, Continue: OnContinue.SetOnly),
+        new(SaveKeys.CutsceneBossEggshell, r => r.cutscene_boss_eggshell, (r, v) => r.cutscene_boss_eggshell = v, Continue: OnContinue.SetOnly),
     };
 
     /// <summary>A new game's rows: every key gets its new-game value, and the field follows unless the row keeps it.</summary>

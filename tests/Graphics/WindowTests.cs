@@ -112,6 +112,16 @@ public class WindowTests : IDisposable
         return content;
     }
 
+    [Fact]
+    public void Without_a_display_the_window_build_says_so_in_one_line_and_exits_1()
+    {
+        var (code, output) = WindowRun.Exec("dotnet", new[] { WindowRun.Program, "--room", "code_test_room", "--save-dir", Path.Combine(dir, "save"), "--frames", "600" },
+            TimeSpan.FromMinutes(1), ("DISPLAY", ""), ("WAYLAND_DISPLAY", ""), ("ALSOFT_DRIVERS", "null"));
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("there is no display", line);
+    }
+
     [WindowFact]
     public void Window_draws_the_animated_hero_and_writes_the_last_frame()
     {
@@ -130,7 +140,7 @@ public class WindowTests : IDisposable
         Assert.True(colours.Count > 16, $"the frame is nearly blank: {colours.Count} colours");
 
         // The room's camera is centred on (128, 72), so world and screen differ only by the flip of y.
-        // "Hero" stands at (96, 32): its 16 × 24 frame, pivot at the bottom middle, covers x 88..103, y 88..111.
+        // "Idler" (the hero's sprite, not a playable hero: the room is no playable room) stands at (96, 32): its 16 × 24 frame, pivot at the bottom middle, covers x 88..103, y 88..111.
         // After 30 frames (0.5 s) the 5 fps idle clip shows its third frame; "Runner" shows it mirrored.
         var sheet = PngPixels.Read(Path.Combine(GfxWorld.RealContent, "sprites", "hero.png"));
         var idle0 = Frame(sheet, 0);

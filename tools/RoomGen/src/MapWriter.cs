@@ -9,7 +9,8 @@ namespace RoomGen;
 /// Writes a layout as a map of the editor (JSON, format 1.8, the alpha tileset): the tile layers
 /// BackWall, Decor, Platforms and Oneway, and one object layer holding the room's well-known objects
 /// (descriptor, fade, pool, HUD, hero, hero placement, cutscene manager, camera, backdrop), its entry
-/// points, markers, gates, and the templates its 'thing' and 'zone' lines place. Tile data is written one map row per line so that changes read as diffs.
+/// points, markers, gates, the templates its 'thing' and 'zone' lines place, and its 'enemy' lines' enemies with
+/// the EnemyController that lists them (every room has one, empty or not). Tile data is written one map row per line so that changes read as diffs.
 /// </summary>
 public static class MapWriter
 {
@@ -168,11 +169,21 @@ public static class MapWriter
             })));
         }
 
+        var enemies = new List<int>();
         foreach (var m in room.Marks)
         {
             var cells = room.CellsOf(m.Letter).ToList();
             switch (m.Kind)
             {
+                case MarkKind.Enemy:
+                    for (int k = 0; k < cells.Count; k++)
+                    {
+                        string name = m.Name.Length > 0 ? m.Name : m.Template;
+                        var props = new List<JsonObject> { new() { ["name"] = "active", ["type"] = "bool", ["value"] = false } };
+                        if (m.ArriveLeft) props.Add(Str("scale", "-1,1"));
+                        enemies.Add(Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Middle(cells[k]), props.ToArray())));
+                    }
+                    break;
                 case MarkKind.Entry:
                 case MarkKind.Spot:
                     if (cells.Count != 1) throw new LayoutException($"{room.File}: the mark '{m.Letter}' ({m.Name}) is one cell, found {cells.Count}");
@@ -186,10 +197,21 @@ public static class MapWriter
                     }
                     break;
                 case MarkKind.Prop:
+                {
+                    // 'set L SpriteRenderer sortingLayer=… order=… color=…' lines go into the picture's renderer.
+                    var set = Settings(room, m.Letter);
+                    var mine = set.FirstOrDefault(c => (string)c["name"] == "SpriteRenderer");
+                    var others = set.Where(c => c != mine).ToArray();
                     for (int k = 0; k < cells.Count; k++)
-                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]),
-                            Class("SpriteRenderer", new JsonObject { ["sprite"] = m.Template })));
+                    {
+                        var renderer = new JsonObject { ["sprite"] = m.Template };
+                        if (mine?["value"] is JsonObject fields)
+                            foreach (var f in fields) renderer[f.Key] = f.Value?.DeepClone();
+                        var properties = new[] { Class("SpriteRenderer", renderer) }.Concat(others.Select(o => (JsonObject)o.DeepClone())).ToArray();
+                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]), properties));
+                    }
                     break;
+                }
                 case MarkKind.Zone:
                 {
                     var (ax, ay, aw, ah) = Rectangle(room, m, cells);
@@ -218,9 +240,16 @@ public static class MapWriter
                     break;
             }
         }
+        Add(Point("EnemyController", "EnemyController", Slot(), Class("EnemyController", new JsonObject
+        {
+            ["enemies"] = string.Join(", ", enemies.Select(id => $"#{id}")),
+        })));
         foreach (var set in room.Sets) Apply(room, list, set);
         return list;
     }
+
+    /// <summary>The middle of a cell (editor coordinates, y down): where an enemy's body sits, 8 units above the cell's floor.</summary>
+    private static (int, int) Middle((int x, int y) cell) => (cell.x * Tile + Tile / 2, cell.y * Tile + Tile / 2);
 
     /// <summary>
     /// A 'value' line: the member of the object's class property (added when missing) gets the value — "@Name" an
@@ -246,7 +275,7 @@ public static class MapWriter
         else if (v is "true" or "false") value[set.Field] = v == "true";
         else if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) value[set.Field] = n;
         else if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) value[set.Field] = d;
-        else value[set.Field] = v;
+        else value[set.Field] = v.Replace("\\n", "\n"); // a written \n is a line break of a text
     }
 
     /// <summary>
