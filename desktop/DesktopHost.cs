@@ -16,6 +16,13 @@ public static class DesktopHost
     /// </summary>
     public static int Run(GameSession session)
     {
+        var noDisplay = NoDisplay(Environment.GetEnvironmentVariable);
+        if (noDisplay != null)
+        {
+            Log.Error(noDisplay);
+            session.Shutdown();
+            return 1;
+        }
         HelioxWindow window = null;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; session.Stop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; session.Stop(); });
@@ -35,5 +42,16 @@ public static class DesktopHost
             try { session.Shutdown(); }
             finally { window?.Dispose(); }
         }
+    }
+
+    /// <summary>
+    /// Why no window can open, or null: on Linux and the BSDs a window needs an X or Wayland display, and
+    /// without one the window library would go on with no window at all.
+    /// </summary>
+    public static string NoDisplay(Func<string, string> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "cannot open the game window: there is no display (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless to play without one";
     }
 }

@@ -61,14 +61,19 @@ public static class App
             return RunError;
         }
 
+        int code;
         try
         {
-            return options.Headless ? RunHeadless(session, errors) : runWindow(session);
+            code = options.Headless ? RunHeadless(session, errors) : runWindow(session);
         }
         finally
         {
             session.Shutdown();
         }
+        // The store is written by now; a trace or recording that could not be written fails the run.
+        if (session.WriteError == null) return code;
+        errors.WriteLine("heliox: " + session.WriteError);
+        return RunError;
     }
 
     /// <summary>Runs frames of exactly 1/60 s until the session is finished; Ctrl+C ends it cleanly.</summary>
@@ -102,6 +107,6 @@ public static class App
                 : $"heliox: no content folder found ({Content.WhereFindRootLooks()})");
             return RunError;
         }
-        return RoomChecker.Run(root, output);
+        return RoomChecker.Run(root, RoomRules.ForChecker(), output);
     }
 }

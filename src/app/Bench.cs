@@ -11,7 +11,8 @@ namespace Heliox.Game;
 /// frames (--warmup changes it: a room whose pools fill over its first seconds is measured once they are full), then measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
-/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> always),
+/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name
+/// of <see cref="NamedCallBenchProbe"/> always),
 /// then frames_warmed (the frames of the throwaway copy and of the run before the measured ones).
 /// The store is kept in memory unless --save-dir is given. Built-in scenario: <c>physics</c>.
 ///
@@ -32,7 +33,7 @@ public static class Bench
     public const int PileSteps = 1000;
     public const float FrameTime = 1f / 60f;
 
-    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe() };
+    private static readonly List<IBenchProbe> probes = new() { new PhysicsBenchProbe(), new NamedCallBenchProbe() };
 
     // "physics": 200 bouncing balls in a pit of 1,000 static tiles, one box each.
     private static readonly SortedDictionary<string, Action<Scene>> scenarios = new(StringComparer.Ordinal)

@@ -131,7 +131,7 @@ public sealed class GameSession
         }
     }
 
-    /// <summary>True when --frames frames have run, the game asked to quit, or <see cref="Stop"/> was called.</summary>
+    /// <summary>True when --frames frames have run, the game asked to quit, <see cref="Stop"/> was called, or the trace or recording failed.</summary>
     public bool Finished => stopRequested || host.QuitRequested || (Options.Frames is int n && FramesRun >= n);
 
     /// <summary>Runs one frame of the engine and writes its trace line. Does nothing once finished or shut down.</summary>
@@ -141,7 +141,14 @@ public sealed class GameSession
         Engine.RunFrame(dt);
         FramesRun++;
         trace?.WriteFrame(Engine);
+        if (WriteError != null) stopRequested = true;
     }
+
+    /// <summary>
+    /// Why the trace or the recording could not be written (a full disk), or null. The session ends after the
+    /// frame it happened in; the store is still written at <see cref="Shutdown"/>, and the program exits with 1.
+    /// </summary>
+    public string WriteError => trace?.Failure ?? recorder?.Failure;
 
     /// <summary>Ends the session after the current frame (Ctrl+C in a headless run).</summary>
     public void Stop() => stopRequested = true;

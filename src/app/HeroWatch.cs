@@ -5,7 +5,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// Keeps track, for the trace, of the active object named <see cref="WellKnown.Hero"/> (its <see cref="Rigidbody"/> and its
-/// <see cref="Animator"/>) and of the game-state record, the <see cref=<see cref="WellKnown.HeroVariables"/>/> on the active
+/// <see cref="Animator"/>) and of the game-state record, the <see cref="HeroVariables"/> on the active
 /// object <see cref="WellKnown.HeroVariables"/>. The objects are looked up after every room load and whenever an object of
 /// one of those names switches on, or one that is held switches off — never per frame. Missing parts read 0.
 /// </summary>

@@ -26,11 +26,19 @@ public sealed class TraceWriter : IDisposable
     }
 
     /// <summary>Creates (or replaces) a trace file. Throws <see cref="IOException"/> naming the file when it cannot.</summary>
+    /// <summary>The trace file's path, when made by <see cref="Create"/>.</summary>
+    public string Path { get; private init; }
+
+    /// <summary>Why writing the trace failed (a full disk), or null; after a failure nothing more is written.</summary>
+    public string Failure { get; private set; }
+
+    private void Failed(Exception e) => Failure ??= $"cannot write the trace '{Path ?? "(stream)"}': {e.Message}";
+
     public static TraceWriter Create(string path)
     {
         try
         {
-            return new TraceWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
+            return new TraceWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16)) { Path = path };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -41,7 +49,7 @@ public sealed class TraceWriter : IDisposable
     /// <summary>Writes the line of the frame that just ran.</summary>
     public void WriteFrame(Engine engine)
     {
-        if (disposed) return;
+        if (disposed || Failure != null) return;
         if (watched != engine)
         {
             watch?.Dispose();
@@ -81,19 +89,25 @@ public sealed class TraceWriter : IDisposable
             write(engine, l);
         }
         l.End();
-        output.Write(l.Written);
+        try { output.Write(l.Written); }
+        catch (IOException e) { Failed(e); }
     }
 
     public void Flush()
     {
-        if (!disposed) output.Flush();
+        if (disposed || Failure != null) return;
+        try { output.Flush(); }
+        catch (IOException e) { Failed(e); }
     }
 
+    /// <summary>Flushes and closes the file; a write that fails here is kept in <see cref="Failure"/>, not thrown.</summary>
     public void Dispose()
     {
         if (disposed) return;
+        Flush();
         disposed = true;
         watch?.Dispose();
-        output.Dispose();
+        try { output.Dispose(); }
+        catch (IOException e) { Failed(e); }
     }
 }

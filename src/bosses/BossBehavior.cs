@@ -80,14 +80,14 @@ public abstract class BossBehavior : Behaviour
     /// <summary>Set-up of the fight frame: the record's switch, the pool, the hero, the animation controller.</summary>
     protected void SetUp()
     {
-        variables = Find("HeroVariables");
+        variables = WellKnown.HeroVariables.ObjectIn(Scene);
         var hv = variables?.Get<HeroVariables>();
         fx = hv != null && hv.fxActive;
-        pool = Find("ObjectPool");
+        pool = WellKnown.ObjectPool.ObjectIn(Scene);
         objectPool = pool?.Get<ObjectPool>();
-        hero = Find("Hero");
+        hero = WellKnown.Hero.ObjectIn(Scene);
         animator = Get<Animator>();
-        if (gui == null) gui = Find("Canvas");
+        if (gui == null) gui = WellKnown.Canvas.ObjectIn(Scene);
     }
 
     protected HeroVariables Record() => Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null;
@@ -135,7 +135,7 @@ public abstract class BossBehavior : Behaviour
     /// <summary>The touch controls come back when the record (found by name) has them on.</summary>
     protected void ShowControls()
     {
-        var hv = Lookup.Record(Scene);
+        var hv = WellKnown.HeroVariables.FindIn(Scene);
         if (hv == null || !hv.mobileUI) return;
         Gui();
         controls?.showUIStuff();
@@ -163,14 +163,14 @@ public abstract class BossBehavior : Behaviour
     {
         var hv = Record();
         if (hv == null || !hv.specialFX) return;
-        var cameraObject = Find(Camera.MainName);
+        var cameraObject = WellKnown.MainCamera.ObjectIn(Scene);
         var camera = cameraObject?.Get<Camera>();
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera != null && ripple != null) ripple.Emit(camera.WorldToViewport(Owner.Position));
     }
 
     /// <summary>Opens the arena's gates through the controller on "BossTrigger".</summary>
-    protected void OpenGates() => Find("BossTrigger")?.Get<BossGateController>()?.unlockGates();
+    protected void OpenGates() => WellKnown.BossTrigger.ObjectIn(Scene)?.Get<BossGateController>()?.unlockGates();
 
     protected override void OnAreaEnter(Collider other)
     {
@@ -203,7 +203,7 @@ public abstract class BossBehavior : Behaviour
                 soundHit();
                 objectPool?.createBloodDebris(Owner);
                 objectPool?.createExplosion(explosionArray.Count > 0 ? explosionArray[Random.Range(0, explosionArray.Count)] : Owner);
-                Find(Camera.MainName)?.Get<CameraShake>()?.StartShake();
+                WellKnown.MainCamera.ObjectIn(Scene)?.Get<CameraShake>()?.StartShake();
             }
         }
         else if (!explosionSound)

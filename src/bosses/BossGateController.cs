@@ -28,7 +28,7 @@ public sealed class BossGateController : Behaviour
     {
         if (started) return;
         started = true;
-        variables = Find("HeroVariables");
+        variables = WellKnown.HeroVariables.ObjectIn(Scene);
         var hv = variables?.Get<HeroVariables>();
         fx = hv != null && hv.fxActive;
     }

@@ -21,7 +21,7 @@ public sealed class BossSceneBehavior : Behaviour
     {
         if (variables == null)
         {
-            variables = Find("HeroVariables");
+            variables = WellKnown.HeroVariables.ObjectIn(Scene);
             var hv = variables?.Get<HeroVariables>();
             if (hv != null && hv.fxActive && audio != null)
             {

@@ -25,7 +25,7 @@ public sealed class BossWarpBehavior : Behaviour
     /// <summary>Loads the boss version of the room while its boss lives.</summary>
     public void manageScenes()
     {
-        if (variables == null) variables = Find("HeroVariables");
+        if (variables == null) variables = WellKnown.HeroVariables.ObjectIn(Scene);
         var hv = variables?.Get<HeroVariables>();
         if (hv == null) return;
         bool defeated;

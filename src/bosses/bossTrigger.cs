@@ -16,15 +16,15 @@ public sealed class bossTrigger : Behaviour
     /// <summary>The encounter's label.</summary>
     public string scene_name = "";
 
-    private SceneObject boss;
+    private readonly Known<BossBehavior> boss = new(WellKnown.Boss.With<BossBehavior>());
 
     protected override void OnAreaEnter(Collider other)
     {
         if (other?.Owner == null || other.Owner.Tag != "Player") return;
         if (scene_name is "boss_monk" or "boss_spider" or "boss_evilcat") return;
-        var fight = Lookup.Named(Scene, ref boss, "Boss")?.Get<BossBehavior>();
+        var fight = boss.Get(Scene);
         if (fight == null || !fight.WaitingForFight) return;
-        if (hero == null) hero = Find("Hero");
+        if (hero == null) hero = WellKnown.Hero.ObjectIn(Scene);
         var movement = hero?.Get<PlayerMovement>();
         if (movement != null) movement.onhold = true;
     }

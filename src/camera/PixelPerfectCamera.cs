@@ -5,7 +5,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// Sizes the camera on its object once, at creation, so that the view shows <see cref="nativeResolution"/>'s
-/// height of world units on a screen of any height, and hands that size to the room's <see cref=<see cref="WellKnown.CameraSize"/>/>
+/// height of world units on a screen of any height, and hands that size to the room's <see cref="CameraSize"/>
 /// (when <see cref="cameraSize"/> carries one) so that <see cref="GetCameraSize"/> keeps it.
 ///
 /// The screen is the game's 256 × 144 picture, so the view is 144 units high (orthographic size 72).
@@ -15,7 +15,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class PixelPerfectCamera : Behaviour
 {
-    /// <summary>The room's object carrying <see cref=<see cref="WellKnown.CameraSize"/>/>; may be empty.</summary>
+    /// <summary>The room's object carrying <see cref="CameraSize"/>; may be empty.</summary>
     public SceneObject cameraSize;
     /// <summary>The picture size the view shows; only its height is used.</summary>
     public Vector2 nativeResolution = new(160, 144);

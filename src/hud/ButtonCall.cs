@@ -23,11 +23,11 @@ public sealed class ButtonCall : Behaviour
     /// <summary>The name of the object called while <see cref="target"/> is empty (the hero, the HUD...).</summary>
     public string targetName = "";
     /// <summary>Called on a click, or as an on-screen button goes down.</summary>
-    public string operation = "";
+    [OperationName(nameof(behaviour), nameof(argument))] public string operation = "";
     /// <summary>Text for an operation with one argument; empty calls it without one.</summary>
     public string argument = "";
     /// <summary>Called as an on-screen button is let go (empty: nothing).</summary>
-    public string releaseOperation = "";
+    [OperationName(nameof(behaviour), nameof(argument))] public string releaseOperation = "";
     /// <summary>Only behaviours of this class are called (empty: every behaviour with the operation).</summary>
     public string behaviour = "";
 
@@ -68,7 +68,7 @@ public sealed class ButtonCall : Behaviour
         bool found;
         if (string.IsNullOrEmpty(behaviour))
         {
-            found = withArgument ? to.Send(op, argument) : to.Send(op);
+            found = withArgument ? to.Send(op, argument, this) : to.Send(op, this);
         }
         else
         {
@@ -93,7 +93,7 @@ public sealed class ButtonCall : Behaviour
                 found = true;
             }
         }
-        if (!found)
-            Log.Warn($"ButtonCall on '{Owner.Name}': no behaviour{(string.IsNullOrEmpty(behaviour) ? "" : " " + behaviour)} on '{to.Name}' has an operation '{op}'");
+        // Sending to the whole object logs a missing operation itself.
+        if (!found && !string.IsNullOrEmpty(behaviour)) Engine.ReportUnknownOperation(this, to, op, behaviour);
     }
 }

@@ -35,6 +35,10 @@ public abstract class Behaviour
     internal bool started;
     internal bool wantsStart;
     internal RoutineSet routines;
+    // The last operation asked of this behaviour by name, so that a name called again costs no look-up.
+    private string lastName, lastNameWithArgument;
+    private Action<Behaviour> lastOperation;
+    private Action<Behaviour, string> lastOperationWithArgument;
 
     /// <summary>The object this behaviour is attached to.</summary>
     public SceneObject Owner { get; internal set; }
@@ -145,11 +149,38 @@ public abstract class Behaviour
 
     public bool IsCallPending(string operation) => Scene.Engine.Calls.IsPending(this, operation);
 
-    /// <summary>Invokes the named operation on this behaviour at once, if it has one. Returns whether it did.</summary>
+    /// <summary>This behaviour's operation of that name (see <see cref="Operations.Find"/>), or null.</summary>
+    internal Action<Behaviour> OperationNamed(string name)
+    {
+        if (!ReferenceEquals(name, lastName))
+        {
+            lastOperation = Operations.Find(GetType(), name);
+            lastName = name;
+        }
+        return lastOperation;
+    }
+
+    /// <summary>This behaviour's operation of that name for a call with a text argument (see <see cref="Operations.FindWithArgument"/>), or null.</summary>
+    internal Action<Behaviour, string> OperationNamedWithArgument(string name)
+    {
+        if (!ReferenceEquals(name, lastNameWithArgument))
+        {
+            lastOperationWithArgument = Operations.FindWithArgument(GetType(), name);
+            lastNameWithArgument = name;
+        }
+        return lastOperationWithArgument;
+    }
+
+    /// <summary>Invokes the named operation on this behaviour at once, if it has one (a missing one is logged once). Returns whether it did.</summary>
     public bool Call(string operation)
     {
-        var op = Operations.Find(GetType(), operation);
-        if (op == null) return false;
+        Operations.CallsMade++;
+        var op = OperationNamed(operation);
+        if (op == null)
+        {
+            Engine.ReportUnknownOperation(this, Owner, operation, GetType().Name);
+            return false;
+        }
         op(this);
         return true;
     }

@@ -29,7 +29,7 @@ public sealed class DelayedCalls
         var op = Operations.Find(target.GetType(), name);
         if (op == null)
         {
-            Log.Warn($"{target.GetType().Name} on '{target.Owner?.Name}' has no operation '{name}' to call later.");
+            target.Engine.ReportUnknownOperation(target, target.Owner, name, target.GetType().Name);
             return;
         }
         pending.Add(new Pending { Target = target, Op = op, Name = name, Due = time.GameTimeExact + Math.Max(0, delay), Interval = interval, Serial = serial++ });
@@ -69,7 +69,9 @@ public sealed class DelayedCalls
                 pending[best] = call;
             }
             else pending.RemoveAt(best);
-            if (!call.Target.IsDestroyed) call.Op(call.Target);
+            if (call.Target.IsDestroyed) continue;
+            Operations.CallsMade++;
+            call.Op(call.Target);
         }
     }
 

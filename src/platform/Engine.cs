@@ -58,6 +58,9 @@ public sealed class Engine
     /// <summary>Name of the room that is loaded ("" before the first load).</summary>
     public string RoomName { get; private set; } = "";
 
+    /// <summary>Name of the room loaded before this one ("" for the first room).</summary>
+    public string PreviousRoomName { get; private set; } = "";
+
     /// <summary>Counts room loads; lets a system notice that the room changed.</summary>
     public int RoomLoads { get; private set; }
 
@@ -268,6 +271,8 @@ public sealed class Engine
             Scene.ClearForRoomLoad();
             Calls.DropDestroyed();
             foreach (var s in systems) s.RoomUnloaded(this);
+            // A room replaced while it was built was never shown: the room before is the one the chain left.
+            if (replacements == 0) PreviousRoomName = RoomName;
             RoomName = name;
             RoomLoads++;
             LastRoomError = null;
@@ -289,6 +294,21 @@ public sealed class Engine
     public bool BuildingRoom => building;
 
     /// <summary>Ends the program after this frame (through the host).</summary>
+    private readonly HashSet<(Type, SceneObject, SceneObject, string, string)> unknownOperations = new();
+
+    /// <summary>
+    /// Logs, once per calling class and object, target object, name and room, that a call by name found no
+    /// receiver: <c>Caller on 'Object': no behaviour on 'Target' has an operation 'name' (room 'scene_4')</c>.
+    /// <paramref name="receiverClass"/> narrows the message when the call was meant for one class only.
+    /// </summary>
+    public void ReportUnknownOperation(Behaviour from, SceneObject target, string operation, string receiverClass = null)
+    {
+        if (!unknownOperations.Add((from?.GetType(), from?.Owner, target, operation, RoomName))) return;
+        string caller = from == null ? "a call by name" : $"{from.GetType().Name} on '{from.Owner?.Name}'";
+        string receiver = string.IsNullOrEmpty(receiverClass) ? "behaviour" : "behaviour " + receiverClass;
+        Log.Warn($"{caller}: no {receiver} on '{target?.Name}' has an operation '{operation}' (room '{RoomName}')");
+    }
+
     public void Quit() => Host.Quit();
 }
 

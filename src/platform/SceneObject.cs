@@ -300,37 +300,43 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Calls the named operation on every behaviour of this object that has one (animation events, and calls
-    /// to behaviours of features that may not be in the game yet). Returns whether any behaviour had it.
+    /// Calls the named operation (see <see cref="Operations"/>) on every behaviour of this object that has one:
+    /// animation events, buttons, and calls between behaviours that know each other only by name. Returns whether
+    /// any behaviour had it. When none has it, that is logged once per caller, object, name and room, naming
+    /// <paramref name="from"/> (the calling behaviour) when it is given.
     /// </summary>
-    public bool Send(string operation)
+    public bool Send(string operation, Behaviour from = null)
     {
+        Operations.CallsMade++;
         bool any = false;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.IsDestroyed) continue;
-            var op = Operations.Find(b.GetType(), operation);
+            var op = b.OperationNamed(operation);
             if (op == null) continue;
             op(b);
             any = true;
         }
+        if (!any) Scene?.Engine.ReportUnknownOperation(from, this, operation);
         return any;
     }
 
-    /// <summary>Like <see cref="Send(string)"/>, with one argument given as text.</summary>
-    public bool Send(string operation, string argument)
+    /// <summary>Like <see cref="Send(string, Behaviour)"/>, with one argument given as text.</summary>
+    public bool Send(string operation, string argument, Behaviour from = null)
     {
+        Operations.CallsMade++;
         bool any = false;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.IsDestroyed) continue;
-            var op = Operations.FindWithArgument(b.GetType(), operation);
+            var op = b.OperationNamedWithArgument(operation);
             if (op == null) continue;
             op(b, argument);
             any = true;
         }
+        if (!any) Scene?.Engine.ReportUnknownOperation(from, this, operation);
         return any;
     }
 

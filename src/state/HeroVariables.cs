@@ -303,9 +303,11 @@ public sealed class HeroVariables : Behaviour
         cutscene_6 = Owned(SaveKeys.Cutscene6);
         cutscene_7 = Owned(SaveKeys.Cutscene7);
         cutscene_gassmask = Owned(SaveKeys.CutsceneGassmask);
-        cutscene_boss_drone = Owned(SaveKeys.CutsceneBossDrone);
-        cutscene_boss_larva = Owned(SaveKeys.CutsceneBossLarva);
-        cutscene_boss_eggshell = Owned(SaveKeys.CutsceneBossEggshell);
+        // A boss's cutscene seen in this run stays seen through a continue (there is no save between a boss room's
+        // door and its fight), so a fight lost and tried again starts without it; a new game clears them.
+        if (Owned(SaveKeys.CutsceneBossDrone)) cutscene_boss_drone = true;
+        if (Owned(SaveKeys.CutsceneBossLarva)) cutscene_boss_larva = true;
+        if (Owned(SaveKeys.CutsceneBossEggshell)) cutscene_boss_eggshell = true;
 
         LoadLastSavedRoom();
     }

@@ -10,7 +10,7 @@ namespace Heliox.Game;
 /// locked doors, the final terminal). When the last page has been read, <see cref="hideCutscene"/> sets the
 /// flag, does the room's follow-up and gives the hero back.
 ///
-/// Automatic cutscenes, by the room's name (from <see cref="level"/>'s <see cref=<see cref="WellKnown.LevelDetails"/>/>):
+/// Automatic cutscenes, by the room's name (from <see cref="level"/>'s <see cref="LevelDetails"/>):
 /// "scene_0" while <c>cutscene_0</c> is unset; "scene_2" and "scene_8" share <c>cutscene_1</c>;
 /// "scene_31" <c>cutscene_2</c>; "scene_42" <c>cutscene_3</c>; "scene_45" <c>cutscene_4</c>;
 /// "scene_48" <c>cutscene_5</c>; "scene_40" <c>cutscene_7</c>; "scene_7" <c>cutscene_6</c>, only once the

@@ -9,7 +9,7 @@ namespace Heliox.Game;
 /// the record and fades over to <see cref="next_level"/> through the fade on <see cref="warper"/>. There is
 /// no hero to hold and no HUD to hide.
 ///
-/// The scenes, by the room's name (from <see cref="level"/>'s <see cref=<see cref="WellKnown.LevelDetails"/>/>): the opening
+/// The scenes, by the room's name (from <see cref="level"/>'s <see cref="LevelDetails"/>): the opening
 /// "scene_intro_cutscene" (flag <c>cutscene_intro</c>, shown after 3 s), its second part
 /// "scene_intro_second_cutscene" (<c>cutscene_intro_sec</c>, 1 s), the failure "scene_fail_cutscene"
 /// (<c>cutscene_fail</c>, 3 s) and the ending "scene_endgame_cutscene" (<c>cutscene_endgame</c>, 3 s).

@@ -89,6 +89,17 @@ public class CommandLineTests
             Assert.Contains(message, line);
         }
 
+        // A trace or recording on a full disk ends the run with 1 and one line, after the store is written.
+        if (File.Exists("/dev/full"))
+            foreach (var (option, what) in new[] { ("--trace", "trace"), ("--record", "recording") })
+            {
+                var save = dir["full-" + what];
+                var r = AppRun.Run(option, "/dev/full", "--room", "scene_4", "--headless", "--frames", "2000", "--save-dir", save);
+                Assert.True(r.Code == 1, r.Errors);
+                Assert.Contains($"heliox: cannot write the {what} '/dev/full'", Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.True(File.Exists(Path.Combine(save, "store.json")), "the store was not written");
+            }
+
         // The room built into the program needs no content; the checker says a folder has no rooms.
         Assert.Equal(0, AppRun.Run("--content", dir["empty"], "--room", "code_test_room", "--headless", "--frames", "5", "--save-dir", dir["save"]).Code);
         var check = AppRun.Run("--check-rooms", "--content", dir["empty"]);

@@ -49,7 +49,7 @@ public sealed class BossRig : IDisposable
         throw new Xunit.Sdk.XunitException($"not reached in {limit} frames");
     }
 
-    /// <summary>Turns every page of the room's cutscene (as the player's Z would) until it closes.</summary>
+    /// <summary>Turns every page of the room's cutscene (as a touch on the dialog box would) until it closes.</summary>
     public void ReadCutscene()
     {
         var cut = Scene.Find("CutManager").Get<CutsceneManager>();
@@ -57,7 +57,7 @@ public sealed class BossRig : IDisposable
         RunUntil(() => cut.showCutscene && box != null && box.Owner.ActiveInHierarchy, 300);
         for (int i = 0; i < 40 && cut.showCutscene; i++)
         {
-            box.Call("Advance");
+            box.TouchedScreen();
             Run(2);
         }
     }

@@ -16,7 +16,7 @@ public class DroneFightTests
     private const string WalkIn = "10 Horizontal 1\n80 Horizontal 0\n";
 
     /// <summary>A save in scene_44 (a continue starts at the room's spawn on the west ledge), owning what the way there gives (gun, potion one, green key).</summary>
-    private static string Save(bool droneDefeated) => $$"""
+    public static string Save(bool droneDefeated) => $$"""
         { "version": 1,
           "ints": { "gunActive": 1, "potionLvlOneActive": 1, "keyGreenActive": 1, "keyGreenUnlocked": 1, "cutscene_0": 1, "cutscene_1": 1, "cutscene_3": 1, "cutscene_intro": 1, "cutscene_intro_sec": 1, "manualLeft": 0 },
           "strings": { "firstrun": "true", "roomname": "scene_44", "items": "gun,potion_lvl_one,green_key", "boss_drone_defeated": "{{(droneDefeated ? "true" : "false")}}" } }
@@ -181,5 +181,37 @@ public class DroneFightTests
         Assert.DoesNotContain(seen, s => s is ("LongBeam", "shelter") or ("LongBeam", "ledge") or ("MediumBeam", "floor") or ("ShortBeam", "floor"));
         // 37.5 s after waking, back from its hiding place towards the patrol start.
         Assert.Equal(drone.idlePos, drone.currentPos);
+    }
+
+    [Fact]
+    public void A_death_in_the_fight_and_a_continue_bring_the_drone_back_whole_without_the_cutscene()
+    {
+        using var rig = new BossRig("Scene_enter_restart", store: Save(false));
+        rig.RunUntil(() => rig.Engine.RoomName == "scene_44_bossfight" && rig.Hero != null, 600);
+        rig.Run(10);
+        rig.Hero.Position = new Vector2(200, 144.5f);
+        rig.RunUntil(() => rig.HeroHeld, 200);
+        rig.ReadCutscene();
+        rig.RunUntil(() => !rig.HeroHeld, 400);
+        int whole = Drone(rig).lifes;
+        Drone(rig).lifes -= 4;
+        while (!rig.Record.death) rig.Record.decreaseLifes();
+        rig.Run(60);
+
+        rig.Record.ContinueGame();
+        rig.RunUntil(() => rig.Engine.RoomName == "scene_44_bossfight" && rig.Hero != null && rig.Engine.RoomLoads > 3, 600);
+        rig.Run(10);
+        Assert.Equal(whole, Drone(rig).lifes);
+        Assert.False(rig.Record.bossDroneDefeated);
+
+        rig.Hero.Position = new Vector2(200, 144.5f);
+        rig.RunUntil(() => rig.HeroHeld, 200);
+        var cut = rig.Scene.Find("CutManager").Get<CutsceneManager>();
+        float woken = rig.Engine.Time.Now;
+        rig.RunUntil(() => !rig.HeroHeld, 400);
+        Assert.InRange(rig.Engine.Time.Now - woken, 2.9f, 3.2f);
+        Assert.False(cut.showCutscene);
+        Assert.Null(rig.Scene.Find("DialogBox"));
+        Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
     }
 }

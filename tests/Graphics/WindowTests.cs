@@ -112,6 +112,16 @@ public class WindowTests : IDisposable
         return content;
     }
 
+    [Fact]
+    public void Without_a_display_the_window_build_says_so_in_one_line_and_exits_1()
+    {
+        var (code, output) = WindowRun.Exec("dotnet", new[] { WindowRun.Program, "--room", "code_test_room", "--save-dir", Path.Combine(dir, "save"), "--frames", "600" },
+            TimeSpan.FromMinutes(1), ("DISPLAY", ""), ("WAYLAND_DISPLAY", ""), ("ALSOFT_DRIVERS", "null"));
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("there is no display", line);
+    }
+
     [WindowFact]
     public void Window_draws_the_animated_hero_and_writes_the_last_frame()
     {

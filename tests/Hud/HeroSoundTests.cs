@@ -30,6 +30,27 @@ public class HeroSoundTests
         return (w, sounds, feet, gun);
     }
 
+    /// <summary>The hero as its template builds it, running on a floor: its run cycle sounds the steps, two a cycle.</summary>
+    [Fact]
+    public void Running_sounds_a_footstep_as_each_foot_comes_down_and_standing_is_silent()
+    {
+        var w = HudRig.Start(new CodeRooms().Add("scene_9", HudRig.CodeRoom("scene_9", s =>
+        {
+            foreach (var tile in HeroRig.TileFloor(-160, 960)) s.Add(tile);
+            s.Add(HeroRig.BuildHero());
+        })), "scene_9");
+        w.RunSeconds(1f);
+        Assert.Equal(0, w.Sounds.Count("steps"));
+        w.Input.Keys.Add(Key.Right);
+        w.RunSeconds(2f);
+        Assert.InRange(w.Sounds.Count("steps"), 7, 9); // a cycle of 6 frames at 12 a second: 4 steps a second
+        w.Input.Keys.Remove(Key.Right);
+        w.Run(2);
+        int after = w.Sounds.Count("steps");
+        w.RunSeconds(1f);
+        Assert.Equal(after, w.Sounds.Count("steps"));
+    }
+
     [Fact]
     public void Steps_jump_and_dash_share_one_source_and_shots_have_their_own()
     {

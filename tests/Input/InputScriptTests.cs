@@ -172,6 +172,19 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_line_too_long_is_refused_with_its_number_and_a_cut_start_even_from_an_endless_file()
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("1 Jump 1\n2 Jump 0 " + new string('x', 10_000_000), "moves.txt"));
+        Assert.StartsWith("moves.txt:2: the line is longer than 1000 characters (it starts \"2 Jump 0 xxx", e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+
+        if (!File.Exists("/dev/zero")) return;
+        e = Assert.Throws<InputScriptException>(() => InputScript.Load("/dev/zero"));
+        Assert.StartsWith("/dev/zero:1: the line is longer than", e.Message);
+        Assert.Contains("\"????", e.Message);
+    }
+
+    [Fact]
     public void A_missing_script_file_is_reported_by_name()
     {
         var path = Path.Combine(Path.GetTempPath(), "heliox-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");

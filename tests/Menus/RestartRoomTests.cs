@@ -76,6 +76,18 @@ public class RestartRoomTests
         Assert.Equal(room, w.Room);
     }
 
+    [Theory]
+    [InlineData("scene_enter_double", "THANKS FOR LOOKING IN!")]
+    [InlineData("scene_master_maria_good_cutscene", "THANK YOU FOR PLAYING!")]
+    public void The_closing_line_fits_where_the_credits_were_opened_from(string from, string line)
+    {
+        var rooms = new CodeRooms().Add(from, HudRig.CodeRoom(from));
+        var w = HudRig.Start(rooms, from, Saved());
+        w.Engine.LoadRoom("scene_credits_1");
+        w.Run(2);
+        Assert.Equal(line, w.Text("CreditsScreen/Closing"));
+    }
+
     [Fact]
     public void The_R_key_restarts_only_while_the_buttons_are_shown()
     {

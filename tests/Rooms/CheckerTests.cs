@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Heliox.Game;
 using Heliox.Platform;
 using Xunit;
 using static Heliox.Tests.Rooms.MapJson;
@@ -11,10 +12,16 @@ public class CheckerTests
     public void Every_room_of_the_game_passes_the_checker()
     {
         var output = new StringWriter();
-        int code = RoomChecker.Run(TempContent.RealRoot, output);
+        int code = RoomChecker.Run(TempContent.RealRoot, RoomRules.ForChecker(), output);
         Assert.True(code == 0, output.ToString());
         Assert.StartsWith("checked ", output.ToString());
     }
+
+    /// <summary>The game's rules over the test behaviours, some of which stand in for operations the game has not built yet.</summary>
+    private static readonly RoomCheckRules WithoutPendingOperations = new()
+    {
+        Catalog = TempContent.Catalog, RequiredObjects = RoomRules.RequiredObjects, IsPlayable = RoomRules.IsPlayable,
+    };
 
     [Fact]
     public void The_checker_names_what_is_wrong_across_rooms_and_worlds()
@@ -37,7 +44,7 @@ public class CheckerTests
         }));
 
         var output = new StringWriter();
-        Assert.Equal(1, RoomChecker.Run(c.Content, TempContent.Catalog, output));
+        Assert.Equal(1, RoomChecker.Run(c.Content, WithoutPendingOperations, output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var expected = new[]
         {
@@ -48,11 +55,29 @@ public class CheckerTests
             "rooms/map_alpha.world: ghost.tmj: -: no room 'ghost' (rooms/ghost.tmj does not exist)",
         };
         foreach (var line in expected) Assert.Contains(line, lines);
-        foreach (var missing in RoomChecker.WellKnownObjects.Where(n => n != "Main Camera"))
+        foreach (var missing in RoomRules.RequiredObjects.Where(n => n != "Main Camera"))
             Assert.Contains($"rooms/arena.tmj: {missing}: -: missing: a playable room needs this object", lines);
         Assert.DoesNotContain(lines, l => l.Contains("Good Gate") || l.Contains("test_room.tmj") || l.Contains("Main Camera: -: missing"));
-        Assert.Equal(expected.Length + RoomChecker.WellKnownObjects.Count - 1 + 1, lines.Length);
+        Assert.Equal(expected.Length + RoomRules.RequiredObjects.Count - 1 + 1, lines.Length);
         Assert.EndsWith($"{lines.Length - 1} problem(s)", lines[^1]);
+    }
+
+    [Fact]
+    public void Rooms_whose_names_differ_only_by_case_live_in_files_that_do_not()
+    {
+        var source = new TiledRoomSource(new Content(TempContent.RealRoot));
+        Assert.True(source.Has("Scene_enter_double") && source.Has("scene_enter_double"));
+        Assert.NotEqual(source.FileOfRoom("Scene_enter_double").ToLowerInvariant(), source.FileOfRoom("scene_enter_double").ToLowerInvariant());
+        Assert.False(source.Has("SCENE_ENTER_DOUBLE"));
+        Assert.DoesNotContain("Scene_enter_double_capital", source.Names);
+
+        // Two files that differ only by case are refused by the checker.
+        using var c = new TempContent();
+        c.WriteRoom("Twin", Map());
+        c.WriteRoom("twin", Map());
+        var (lines, _) = RoomChecker.Check(c.Content, TempContent.Catalog);
+        Assert.Contains("rooms/Twin.tmj: -: -: the file names rooms/Twin.tmj and rooms/twin.tmj differ only by case", string.Join("\n", lines));
+        Assert.Equal(2, lines.Count(l => l.Contains("differ only by case")));
     }
 
     [Fact]
@@ -60,8 +85,8 @@ public class CheckerTests
     {
         using var c = new TempContent();
         c.WriteRoom("r", Map(layers: new[] { Objects(Point(1, "Hero", 0, 0)) }));
-        Assert.True(c.Source().Analyze("r").Playable);
+        Assert.True(RoomRules.IsPlayable(c.Source().Analyze("r")));
         c.WriteRoom("q", Map(layers: new[] { Objects(Point(1, "Someone", 0, 0)) }));
-        Assert.False(c.Source().Analyze("q").Playable);
+        Assert.False(RoomRules.IsPlayable(c.Source().Analyze("q")));
     }
 }

@@ -1,3 +1,4 @@
+using Heliox.Game;
 using Heliox.Platform;
 using Xunit;
 using static Heliox.Tests.Rooms.MapJson;
@@ -28,7 +29,7 @@ public class DamagedContentTests
     {
         using var c = WithAllContent();
         c.Write(file, damage(File.ReadAllText(c.PathOf(file))));
-        var (lines, summary) = RoomChecker.Check(new Content(c.Root), TempContent.Catalog);
+        var (lines, summary) = RoomChecker.Check(new Content(c.Root), RoomRules.ForChecker(TempContent.Catalog));
         Assert.Single(lines, l => l.StartsWith(line, StringComparison.Ordinal));
         Assert.DoesNotContain("no problems", summary);
     }

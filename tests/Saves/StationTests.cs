@@ -51,6 +51,31 @@ public class StationTests
         Assert.True(Shown(w, "SaveStation/ButtonCanvas/SaveButton")); // still standing at the statue
     }
 
+    /// <summary>The prompt shows how to save with the device used last: the E key, the gamepad's A, or the on-screen button.</summary>
+    [Theory]
+    [InlineData("keys", "E")]
+    [InlineData("pad", "A")]
+    [InlineData("touch", null)]
+    [InlineData("touch controls on", null)]
+    public void The_prompt_names_the_key_or_button_of_the_device_last_used(string device, string letter)
+    {
+        var w = AtStation(r => r.mobileUI = device == "touch controls on");
+        switch (device)
+        {
+            case "pad":
+                w.Keys.Pads.Add(3); // Y: not a save
+                w.Run(1);
+                w.Keys.Pads.Clear();
+                break;
+            case "touch": w.Touch(new Vector2(100, 60)); break;
+        }
+        w.Run(1);
+        Assert.True(Shown(w, "SaveStation/ButtonCanvas/SaveButton"));
+        Assert.Equal(letter == null, Shown(w, "SaveStation/ButtonCanvas/SaveButton/Touch"));
+        Assert.Equal(letter != null, Shown(w, "SaveStation/ButtonCanvas/SaveButton/Key"));
+        if (letter != null) Assert.Equal(letter, w.Part("SaveStation/ButtonCanvas/SaveButton/Key/Cap/Letter").Get<UIText>().text);
+    }
+
     [Fact]
     public void Two_presses_within_1_5_s_save_twice_and_the_first_save_releases_the_hero()
     {

@@ -240,7 +240,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < evs.Length; i++)
         {
             if (evs[i].Frame > frame) break;
-            if (evs[i].Frame == frame) Owner.Send(evs[i].Call);
+            if (evs[i].Frame == frame) Owner.Send(evs[i].Call, this);
         }
     }
 

@@ -50,8 +50,16 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             throw new IOException($"cannot create the recording '{path}': {e.Message}", e);
         }
-        return new InputRecorder(writer, header, ownsOutput: true);
+        return new InputRecorder(writer, header, ownsOutput: true) { Path = path };
     }
+
+    /// <summary>The recording file's path, when made by <see cref="Create"/>.</summary>
+    public string Path { get; private init; }
+
+    /// <summary>Why writing the recording failed (a full disk), or null; after a failure nothing more is written.</summary>
+    public string Failure { get; private set; }
+
+    private void Failed(Exception e) => Failure ??= $"cannot write the recording '{Path ?? "(stream)"}': {e.Message}";
 
     /// <summary>The source that is recorded (null reads no input).</summary>
     public IInputSource Inner { get; set; }
@@ -119,11 +127,16 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     private void Line(long frame, string control, string value)
     {
-        output.Write(frame.ToString(CultureInfo.InvariantCulture));
-        output.Write(' ');
-        output.Write(control);
-        output.Write(' ');
-        output.WriteLine(value);
+        if (Failure != null) return;
+        try
+        {
+            output.Write(frame.ToString(CultureInfo.InvariantCulture));
+            output.Write(' ');
+            output.Write(control);
+            output.Write(' ');
+            output.WriteLine(value);
+        }
+        catch (IOException e) { Failed(e); }
     }
 
     private static string Number(float v) => (v == 0 ? 0f : v).ToString("R", CultureInfo.InvariantCulture);
@@ -131,14 +144,19 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>Writes what is buffered to the file.</summary>
     public void Flush()
     {
-        if (!disposed) output.Flush();
+        if (disposed || Failure != null) return;
+        try { output.Flush(); }
+        catch (IOException e) { Failed(e); }
     }
 
+    /// <summary>Flushes and closes the file; a write that fails here is kept in <see cref="Failure"/>, not thrown.</summary>
     public void Dispose()
     {
         if (disposed) return;
-        output.Flush();
+        Flush();
         disposed = true;
-        if (ownsOutput) output.Dispose();
+        if (!ownsOutput) return;
+        try { output.Dispose(); }
+        catch (IOException e) { Failed(e); }
     }
 }

@@ -42,31 +42,45 @@ public sealed class InputScript
     /// <summary>The frame of the last event, 0 for an empty script.</summary>
     public long LastFrame => Events.Count == 0 ? 0 : Events[^1].Frame;
 
+    /// <summary>The longest line a script may have; a longer one (or a file that is not text at all) is refused.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>The most a script file may hold (a recording of hours of play is a few megabytes).</summary>
+    public const long MaxBytes = 256L * 1024 * 1024;
+
     /// <summary>Reads a script file. Throws <see cref="InputScriptException"/> naming the file (and line) on any fault.</summary>
     public static InputScript Load(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var reader = new StreamReader(path);
+            return Parse(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new InputScriptException($"cannot read input script '{path}': {e.Message}", e);
         }
-        return Parse(text, path);
     }
 
     /// <summary>Parses script text; <paramref name="name"/> is used in error messages.</summary>
     public static InputScript Parse(string text, string name)
     {
+        using var reader = new StringReader(text);
+        return Parse(reader, name);
+    }
+
+    private static InputScript Parse(TextReader reader, string name)
+    {
         var events = new List<InputEvent>();
         long lastFrame = 0;
         int lineNumber = 0;
-        using var reader = new StringReader(text);
-        for (string line; (line = reader.ReadLine()) != null;)
+        long read = 0;
+        var buffer = new System.Text.StringBuilder();
+        for (string line; (line = ReadLine(reader, buffer, name, lineNumber + 1)) != null;)
         {
             lineNumber++;
+            read += line.Length + 1;
+            if (read > MaxBytes) throw new InputScriptException($"{name}:{lineNumber}: the script is longer than {MaxBytes / (1024 * 1024)} MB");
             int hash = line.IndexOf('#');
             var body = (hash >= 0 ? line[..hash] : line).Trim();
             if (body.Length == 0) continue;
@@ -79,6 +93,29 @@ public sealed class InputScript
             events.Add(ev);
         }
         return new InputScript(name, events);
+    }
+
+    /// <summary>One line, at most <see cref="MaxLineLength"/> characters; a longer one is refused with its start.</summary>
+    private static string ReadLine(TextReader reader, System.Text.StringBuilder buffer, string name, int lineNumber)
+    {
+        buffer.Clear();
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n') return buffer.ToString();
+            if (c == '\r')
+            {
+                if (reader.Peek() == '\n') reader.Read();
+                return buffer.ToString();
+            }
+            if (buffer.Length == MaxLineLength)
+            {
+                var start = new string(buffer.ToString(0, 40).Select(ch => char.IsControl(ch) ? '?' : ch).ToArray());
+                throw new InputScriptException($"{name}:{lineNumber}: the line is longer than {MaxLineLength} characters (it starts \"{start}…\")");
+            }
+            buffer.Append((char)c);
+        }
+        return buffer.Length > 0 ? buffer.ToString() : null;
     }
 
     private static InputEvent ParseLine(string body, out string problem)

@@ -22,6 +22,14 @@ public enum Button
     Count,
 }
 
+/// <summary>The kind of device the player used last.</summary>
+public enum InputDevice
+{
+    Keyboard,
+    Gamepad,
+    Touch,
+}
+
 /// <summary>
 /// What the player does in one frame. The host (window or input script) fills a snapshot once at
 /// the start of the frame; behaviours read went-down, held and went-up from it all frame long.
@@ -46,6 +54,9 @@ public sealed class InputState
 
     /// <summary>The raw horizontal axis: −1, 0 or 1 from keys and the d-pad; the stick's value when it is pushed.</summary>
     public float Horizontal { get; private set; }
+
+    /// <summary>The device of the last key, gamepad button or stick push, or finger or mouse press (the keyboard until one comes).</summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>The raw vertical axis (up is positive).</summary>
     public float Vertical { get; private set; }
@@ -106,6 +117,7 @@ public sealed class InputState
                 : new PointerState(before.X, before.Y, false, before.Held);
         }
         Joystick = Math.Clamp(raw.Joystick, -1f, 1f);
+        NoteDevice(raw);
 
         // Virtual buttons and axes from their bindings.
         buttons[(int)Button.Jump] = raw.JumpHeld || keys[(int)Key.Space] || keys[(int)Key.Z] || keys[(int)Key.K]
@@ -125,6 +137,17 @@ public sealed class InputState
         float padV = raw.AxisOverY();
         if (padV != 0) v = padV;
         Vertical = Math.Clamp(v, -1f, 1f);
+    }
+
+    private void NoteDevice(RawInput raw)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i] && !keysBefore[i]) { LastDevice = InputDevice.Keyboard; return; }
+        for (int i = 0; i < pad.Length; i++)
+            if (pad[i] && !padBefore[i]) { LastDevice = InputDevice.Gamepad; return; }
+        if (MathF.Abs(raw.StickX) > RawInput.StickDeadZone || MathF.Abs(raw.StickY) > RawInput.StickDeadZone || raw.PadDpadX != 0 || raw.PadDpadY != 0) { LastDevice = InputDevice.Gamepad; return; }
+        for (int i = 0; i < pointers.Length; i++)
+            if (pointers[i].Down) { LastDevice = InputDevice.Touch; return; }
     }
 
     private readonly RawInput scratch = new();

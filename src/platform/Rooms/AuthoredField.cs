@@ -41,6 +41,7 @@ public sealed class AuthoredField
         Kind = KindOf(ItemType, info.IsDefined(typeof(TemplateAttribute), false));
         RoomName = info.IsDefined(typeof(RoomNameAttribute), false) && Kind == FieldKind.String;
         EntryPoint = Kind == FieldKind.String ? info.GetCustomAttribute<EntryPointAttribute>() : null;
+        Operation = Kind == FieldKind.String ? info.GetCustomAttribute<OperationNameAttribute>() : null;
     }
 
     public enum ListForm { None, Array, List }
@@ -56,6 +57,8 @@ public sealed class AuthoredField
     public bool RoomName { get; }
     /// <summary>The field names an entry point (<see cref="EntryPointAttribute"/>), or null.</summary>
     public EntryPointAttribute EntryPoint { get; }
+    /// <summary>The field names an operation (<see cref="OperationNameAttribute"/>), or null.</summary>
+    public OperationNameAttribute Operation { get; }
 
     /// <summary>A readable name of the field's type for messages ("float", "list of Sprite").</summary>
     public string TypeLabel => IsList ? "list of " + ItemLabel : ItemLabel;

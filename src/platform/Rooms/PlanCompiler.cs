@@ -33,6 +33,9 @@ internal sealed class PlanCompiler
     /// <summary>Room names and entry points the values set.</summary>
     public List<NameLink> Links { get; } = new();
 
+    /// <summary>Operations the values name (fields marked <see cref="OperationNameAttribute"/>).</summary>
+    public List<OperationUse> Operations { get; } = new();
+
     /// <summary>Resolves a set of object trees that may refer to one another.</summary>
     public List<PlanObject> Compile(IReadOnlyList<ObjectDraft> roots)
     {
@@ -106,6 +109,15 @@ internal sealed class PlanCompiler
 
     private void NoteLinks(BehaviourDraft b, AuthoredField f, PlanValue v, DataPlace place)
     {
+        if (f.Operation != null)
+        {
+            var op = f.Operation;
+            foreach (var text in Texts(v))
+                if (!string.IsNullOrEmpty(text))
+                    Operations.Add(new OperationUse(place, text,
+                        op.ClassField == null ? null : NullIfEmpty(SiblingText(b, op.ClassField, place)),
+                        op.ArgumentField != null && !string.IsNullOrEmpty(SiblingText(b, op.ArgumentField, place))));
+        }
         if (!f.RoomName && f.EntryPoint == null) return;
         foreach (var text in Texts(v))
         {
@@ -121,7 +133,7 @@ internal sealed class PlanCompiler
         var f = AuthoredField.Find(b.Type, fieldName);
         if (f == null || f.Kind != FieldKind.String || f.IsList)
         {
-            problems.Add(place, $"the entry point's room field '{fieldName}' is not a text field of {b.Type.Name}");
+            problems.Add(place, $"the field '{fieldName}' it names is not a text field of {b.Type.Name}");
             return null;
         }
         foreach (var (name, value) in b.Fields)
@@ -129,6 +141,8 @@ internal sealed class PlanCompiler
         try { return f.Info.GetValue(Activator.CreateInstance(b.Type, nonPublic: true)) as string; }
         catch (Exception) { return null; }
     }
+
+    private static string NullIfEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
 
     private static IEnumerable<string> Texts(PlanValue v) => v switch
     {

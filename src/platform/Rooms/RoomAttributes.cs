@@ -30,3 +30,22 @@ public sealed class EntryPointAttribute : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class TemplateAttribute : Attribute { }
+
+/// <summary>
+/// Marks a string field whose value names an operation (<see cref="Operations"/>) that the behaviour calls by
+/// name, such as a button's call. The room checker reports names that no behaviour has. <see cref="ClassField"/>
+/// names the sibling field that narrows the call to one behaviour class, and <see cref="ArgumentField"/> the
+/// sibling field whose text, when set, is passed as the operation's argument. An empty value means "none".
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OperationNameAttribute : Attribute
+{
+    public OperationNameAttribute(string classField = null, string argumentField = null)
+    {
+        ClassField = classField;
+        ArgumentField = argumentField;
+    }
+
+    public string ClassField { get; }
+    public string ArgumentField { get; }
+}

@@ -1,54 +1,64 @@
 namespace Heliox.Platform;
 
 /// <summary>
-/// The room checker behind <c>--check-rooms</c>: reads every template, every room and every area world of a
-/// content folder and prints one line per problem, <c>file: object: field: problem</c>, then a summary line.
-/// Beyond what loading a room checks (classes, fields, value types, references, sprites, clips, templates,
-/// layers) it checks what spans rooms: fields marked <see cref="RoomNameAttribute"/> name rooms that exist,
-/// fields marked <see cref="EntryPointAttribute"/> name markers the target room has, every room a world lists
-/// exists, and a playable room (map property <c>playable: true</c>, or an object named "Hero") has the
-/// well-known objects. Rooms without problems are then built in a headless engine, which reports any failure
-/// of the behaviours' creation steps.
+/// The room checker behind <c>--check-rooms</c>: reads every template, every room, every animation controller
+/// and every area world of a content folder and prints one line per problem, <c>file: object: field: problem</c>,
+/// then a summary line. Beyond what loading a room checks (classes, fields, value types, references, sprites,
+/// clips, templates, layers) it checks what spans rooms: fields marked <see cref="RoomNameAttribute"/> name rooms
+/// that exist, fields marked <see cref="EntryPointAttribute"/> name markers the target room has, every room a
+/// world lists exists, every operation a field marked <see cref="OperationNameAttribute"/> or an animation event
+/// names has a receiver (see <see cref="OperationCatalog"/>), and a playable room has the objects the game
+/// requires (<see cref="RoomCheckRules"/>). Rooms without problems are then built in a headless engine, which
+/// reports any failure of the behaviours' creation steps.
 /// </summary>
 public static class RoomChecker
 {
-    /// <summary>Objects every playable room must have (by name, anywhere in the room).</summary>
-    public static readonly IReadOnlyList<string> WellKnownObjects = new[]
-    {
-        "LevelDetails", "HeroesManager", "LocalFadeCanvas", "ObjectPool", "Canvas", "CutManager", Camera.MainName,
-    };
-
     /// <summary>Checks the content folder at <paramref name="contentRoot"/>. Returns 1 when anything is wrong, 0 otherwise.</summary>
-    public static int Run(string contentRoot, TextWriter output) => Run(new Content(contentRoot), BehaviourCatalog.Default, output);
+    public static int Run(string contentRoot, RoomCheckRules rules, TextWriter output) => Run(new Content(contentRoot), rules, output);
 
-    public static int Run(Content content, BehaviourCatalog catalog, TextWriter output)
+    public static int Run(Content content, RoomCheckRules rules, TextWriter output)
     {
-        var result = Check(content, catalog);
+        var result = Check(content, rules);
         foreach (var line in result.Lines) output.WriteLine(line);
         output.WriteLine(result.Summary);
         return result.Lines.Count > 0 ? 1 : 0;
     }
 
+    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
+    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, BehaviourCatalog catalog) => Check(content, new RoomCheckRules { Catalog = catalog });
+
+    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
+    public static int Run(Content content, BehaviourCatalog catalog, TextWriter output) => Run(content, new RoomCheckRules { Catalog = catalog }, output);
+
     /// <summary>The problem lines and the summary, without printing.</summary>
-    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, BehaviourCatalog catalog)
+    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, RoomCheckRules rules)
     {
-        var source = new TiledRoomSource(content, catalog);
+        var source = new TiledRoomSource(content, rules.Catalog);
         var problems = new RoomProblems();
+        var operations = new List<OperationUse>();
         var templateNames = source.Templates.Names.ToList();
-        foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t));
+        foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t, operations));
 
         var rooms = source.Names.ToList();
+        foreach (var pair in source.FileStems().GroupBy(n => n.ToLowerInvariant()).Where(g => g.Count() > 1))
+            foreach (var stem in pair)
+                problems.Add(new DataPlace(TiledRoomSource.FileOf(stem)), $"the file names {string.Join(" and ", pair.Select(TiledRoomSource.FileOf))} differ only by case, "
+                    + $"which a file system that ignores case cannot hold: keep one room in a file of another name and list it in {TiledRoomSource.NameTable}");
         if (rooms.Count == 0) problems.Add(new DataPlace(TiledRoomSource.Folder), $"there are no rooms in this content folder ({content.PathOf(TiledRoomSource.Folder)}{Path.DirectorySeparatorChar}*{TiledRoomSource.Extension})");
         var analyses = rooms.ToDictionary(r => r, source.Analyze, StringComparer.Ordinal);
         foreach (var a in analyses.Values)
         {
             problems.AddRange(a.Problems);
+            operations.AddRange(a.Operations);
             CheckLinks(a, analyses, problems);
-            if (a.Playable)
-                foreach (var needed in WellKnownObjects)
+            if (rules.IsPlayable(a))
+                foreach (var needed in rules.RequiredObjects)
                     if (!a.ObjectNames.Contains(needed))
                         problems.Add(new DataPlace(a.File, needed), "missing: a playable room needs this object");
         }
+
+        operations.AddRange(AnimationEvents.In(content, problems));
+        CheckOperations(operations, rules, problems);
 
         var areas = AreaWorld.Areas(content);
         foreach (var area in areas) AreaWorld.Read(content, area, problems);
@@ -62,6 +72,31 @@ public static class RoomChecker
         var summary = $"checked {rooms.Count} room(s), {templateNames.Count} template(s), {areas.Count} world(s): "
             + (lines.Count == 0 ? "no problems" : $"{lines.Count} problem(s)");
         return (lines, summary);
+    }
+
+    /// <summary>Every operation the content's templates, rooms and animation events name (for checks that also look at code).</summary>
+    public static List<OperationUse> OperationsIn(Content content, RoomCheckRules rules)
+    {
+        var source = new TiledRoomSource(content, rules.Catalog);
+        var uses = new List<OperationUse>();
+        var ignored = new RoomProblems();
+        foreach (var t in source.Templates.Names) source.CheckTemplate(t, uses);
+        foreach (var r in source.Names) uses.AddRange(source.Analyze(r).Operations);
+        uses.AddRange(AnimationEvents.In(content, ignored));
+        return uses;
+    }
+
+    private static void CheckOperations(List<OperationUse> uses, RoomCheckRules rules, RoomProblems problems)
+    {
+        var catalog = new OperationCatalog(rules.Catalog);
+        foreach (var use in uses)
+        {
+            var problem = catalog.Problem(use, rules.OperationsNotBuiltYet);
+            if (problem != null) problems.Add(use.Place, problem);
+        }
+        foreach (var (name, receiver) in catalog.BuiltSince(rules.OperationsNotBuiltYet))
+            problems.Add(new DataPlace(rules.OperationsNotBuiltYetPlace, name),
+                $"{receiver.Name} has '{name}' now: take it off the list of operations not built yet");
     }
 
     private static void CheckLinks(RoomAnalysis a, Dictionary<string, RoomAnalysis> rooms, RoomProblems problems)

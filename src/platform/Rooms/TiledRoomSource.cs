@@ -29,24 +29,77 @@ public sealed class TiledRoomSource : IRoomSource
     public BehaviourCatalog Catalog => catalog;
     public TemplateLibrary Templates { get; }
 
+    /// <summary>The file a room is in by default: <c>rooms/NAME.tmj</c>.</summary>
     public static string FileOf(string room) => $"{Folder}/{room}{Extension}";
 
-    public bool Has(string name) => RoomNames.IsValid(name) && File.Exists(content.PathOf(FileOf(name)));
+    /// <summary>
+    /// The table of rooms kept in files not named after them: { "Room_name": "file_stem" }. Two rooms whose
+    /// names differ only by case cannot both be files named after them where the file system ignores case,
+    /// so one of them is listed here.
+    /// </summary>
+    public const string NameTable = Folder + "/room_files.json";
 
+    /// <summary>The file of a room: the one the name table gives it, else <see cref="FileOf"/>.</summary>
+    public string FileOfRoom(string room) => Table().TryGetValue(room, out var stem) ? FileOf(stem) : FileOf(room);
+
+    public bool Has(string name) => RoomNames.IsValid(name) && Names.Contains(name, StringComparer.Ordinal);
+
+    /// <summary>Every room: the files named after their rooms and the rooms of the name table whose files exist.</summary>
     public IEnumerable<string> Names
     {
         get
         {
-            var dir = content.PathOf(Folder);
-            if (!Directory.Exists(dir)) return Array.Empty<string>();
-            return Directory.GetFiles(dir, "*" + Extension).Select(Path.GetFileNameWithoutExtension)
-                .Where(RoomNames.IsValid).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+            var stems = FileStems();
+            var table = Table();
+            var kept = new HashSet<string>(table.Values, StringComparer.Ordinal);
+            var stemSet = new HashSet<string>(stems, StringComparer.Ordinal);
+            return stems.Where(s => !kept.Contains(s) && RoomNames.IsValid(s))
+                .Concat(table.Where(t => stemSet.Contains(t.Value)).Select(t => t.Key))
+                .Distinct(StringComparer.Ordinal).OrderBy(n => n, StringComparer.Ordinal).ToArray();
         }
+    }
+
+    /// <summary>The names of the room files as they are on disk (without the extension).</summary>
+    public IReadOnlyList<string> FileStems()
+    {
+        var dir = content.PathOf(Folder);
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*" + Extension).Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+    }
+
+    private Dictionary<string, string> table;
+    private DateTime tableStamp;
+
+    /// <summary>The name table, read again when the file changes; a damaged one is reported and read as empty.</summary>
+    private Dictionary<string, string> Table()
+    {
+        var path = content.PathOf(NameTable);
+        var stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        if (table != null && stamp == tableStamp) return table;
+        tableStamp = stamp;
+        table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (stamp == DateTime.MinValue) return table;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path), JsonFiles.HandWritten);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var stem = p.Value.GetString();
+                if (!RoomNames.IsValid(p.Name) || !RoomNames.IsValid(stem)) throw new InvalidDataException($"\"{p.Name}\": \"{stem}\" is not a room name and a file name of letters, digits and '_'");
+                table[p.Name] = stem;
+            }
+        }
+        catch (Exception e) when (Content.IsDataError(e))
+        {
+            table.Clear();
+            content.Report(NameTable, Content.Describe(e));
+        }
+        return table;
     }
 
     public IRoomPlan Prepare(string name)
     {
-        if (!Has(name)) throw new RoomLoadException($"{FileOf(name)}: -: -: there is no such room file");
+        if (!Has(name)) throw new RoomLoadException($"{FileOfRoom(name)}: -: -: there is no such room file");
         var a = Analyze(name);
         if (a.Problems.Count > 0) throw a.Problems.ToException();
         return a.Plan;
@@ -55,7 +108,7 @@ public sealed class TiledRoomSource : IRoomSource
     /// <summary>Reads and checks a room, collecting every problem instead of stopping at the first.</summary>
     public RoomAnalysis Analyze(string name)
     {
-        var file = FileOf(name);
+        var file = FileOfRoom(name);
         var problems = new RoomProblems();
         var map = ReadMap(file, problems);
         if (map == null)
@@ -83,19 +136,25 @@ public sealed class TiledRoomSource : IRoomSource
             Name = name,
             File = file,
             Problems = problems,
-            Playable = data.PlayableFlag || own.Contains("Hero"),
+            PlayableFlag = data.PlayableFlag,
             ObjectNames = all,
             RoomObjectNames = own,
             Links = compiler.Links,
+            Operations = compiler.Operations,
             Plan = problems.Count == 0 ? new RoomPlan(name, roots) : null,
         };
     }
 
-    /// <summary>Checks one template on its own (its classes, fields, values and inner references).</summary>
-    public RoomProblems CheckTemplate(string name)
+    /// <summary>
+    /// Checks one template on its own (its classes, fields, values and inner references); the operations its
+    /// values name are added to <paramref name="operations"/> when it is given.
+    /// </summary>
+    public RoomProblems CheckTemplate(string name, List<OperationUse> operations = null)
     {
         var problems = new RoomProblems();
-        new PlanCompiler(content, Templates, problems, null, LayerIndex).TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        var compiler = new PlanCompiler(content, Templates, problems, null, LayerIndex);
+        compiler.TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
+        operations?.AddRange(compiler.Operations);
         return problems;
     }
 

@@ -30,8 +30,9 @@ public sealed class ButtonAction
             Log.Warn($"{Describe(from)}: a call to '{operation}' has no target object");
             return;
         }
-        bool found = string.IsNullOrEmpty(argument) ? target.Send(operation) : target.Send(operation, argument);
-        if (!found) Log.Warn($"{Describe(from)}: no behaviour on '{target.Name}' has an operation '{operation}'");
+        // A missing operation is logged by the object, once.
+        if (string.IsNullOrEmpty(argument)) target.Send(operation, from);
+        else target.Send(operation, argument, from);
     }
 
     /// <summary>Runs every call of a list in order.</summary>

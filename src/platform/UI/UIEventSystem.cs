@@ -13,6 +13,8 @@ namespace Heliox.Platform;
 /// moves once, then again after <see cref="RepeatDelay"/> and every <see cref="RepeatInterval"/> (real time,
 /// so menus work while the game's time scale is 0). With nothing selected, the first direction selects
 /// <see cref="firstSelected"/>. A selected object that is switched off or destroyed is dropped.
+/// A direction already held when the event system is enabled (a room begins) or a selection is set (a panel
+/// opens) does nothing until it is let go: a menu answers only to presses made for it.
 /// </summary>
 public sealed class UIEventSystem : Behaviour
 {
@@ -28,6 +30,8 @@ public sealed class UIEventSystem : Behaviour
     private Vector2 heldDirection;
     private double repeatAt;
     private UIButton keyHeld;
+    /// <summary>A direction held since before the menu opened; ignored until it changes.</summary>
+    private Vector2 staleDirection;
 
     protected internal override void OnCreate() => system = UISystem.AddTo(Engine);
 
@@ -35,6 +39,13 @@ public sealed class UIEventSystem : Behaviour
     {
         system.Register(this);
         if (selected == null && firstSelected != null) selected = firstSelected;
+        MenuOpened();
+    }
+
+    private void MenuOpened()
+    {
+        staleDirection = DirectionOf(Engine.Input);
+        system.KeysLead();
     }
 
     protected internal override void OnDisabled()
@@ -53,6 +64,7 @@ public sealed class UIEventSystem : Behaviour
             return;
         }
         selected = target;
+        MenuOpened();
     }
 
     /// <summary>The selected object's button, when it can be used now.</summary>
@@ -77,6 +89,11 @@ public sealed class UIEventSystem : Behaviour
         }
 
         var dir = DirectionOf(input);
+        if (staleDirection != Vector2.Zero)
+        {
+            if (dir == staleDirection) dir = Vector2.Zero;
+            else staleDirection = Vector2.Zero;
+        }
         double now = Engine.Time.UnscaledTimeExact;
         if (dir != heldDirection)
         {
@@ -140,5 +157,6 @@ public sealed class UIEventSystem : Behaviour
             if (cost < bestCost) { bestCost = cost; best = b; }
         }
         if (best != null) selected = best.Owner;
+        system.KeysLead();
     }
 }

@@ -15,7 +15,10 @@ namespace Heliox.Platform;
 ///   pointer to itself and follows it until it is let go. So one finger can hold the stick while another presses
 ///   jump;</item>
 /// <item>the event system (<see cref="UIEventSystem"/>) moves the selection and activates the selected button;</item>
-/// <item>the buttons set their tints.</item>
+/// <item>the buttons set their tints: one highlight at a time. The mouse highlights the button under it only
+///   once it has moved (since the room began, a menu panel opened or the keys last moved the selection): a
+///   pointer resting over the window does not light a second button, and a mouse move over a button of a menu
+///   with a selection moves the selection there.</item>
 /// </list>
 /// The first canvas, UI piece or event system of an engine installs it.
 /// </summary>
@@ -28,6 +31,10 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Per pointer: the control it pressed and holds, and the control it is over (fingers: while touching).</summary>
     private readonly IPointerControl[] captured = new IPointerControl[InputState.PointerCount];
     private readonly IPointerControl[] hovered = new IPointerControl[InputState.PointerCount];
+    /// <summary>The mouse has moved since the keys last chose the selection (or the room or a panel opened).</summary>
+    private bool mouseLeads;
+    private bool mouseSeen;
+    private float mouseX, mouseY;
 
     public static UISystem AddTo(Engine engine)
     {
@@ -90,18 +97,35 @@ public sealed class UISystem : IFrameSystem
         SortCanvases();
         foreach (var c in byOrder) c.Layout(stamp);
 
+        bool mouseMoved = MouseMoved(engine.Input.Pointer(0));
         RoutePointers(engine.Input, stamp);
         var es = EventSystem;
         es?.Step(engine.Input);
 
+        if (mouseLeads && mouseMoved && es?.selected != null && hovered[0] is UIButton over && over.IsInteractable)
+            es.selected = over.Owner;
         var selected = es?.selected;
         foreach (var b in buttons) b.RefreshTint(IsHovered(b), selected != null && selected == b.Owner);
+    }
+
+    /// <summary>The keys chose the selection, or a menu opened: the mouse stops highlighting until it moves again.</summary>
+    internal void KeysLead() => mouseLeads = false;
+
+    private bool MouseMoved(PointerState mouse)
+    {
+        bool moved = mouseSeen && (mouse.X != mouseX || mouse.Y != mouseY) || mouse.Down;
+        mouseSeen = true;
+        mouseX = mouse.X;
+        mouseY = mouse.Y;
+        if (moved) mouseLeads = true;
+        return moved;
     }
 
     public void EndOfFrame(Engine engine) { }
 
     public void RoomUnloaded(Engine engine)
     {
+        mouseLeads = false;
         // The old room's controls are gone; a press in progress goes with them.
         for (int p = 0; p < captured.Length; p++)
         {
@@ -179,7 +203,8 @@ public sealed class UISystem : IFrameSystem
 
     private bool IsHovered(UIButton b)
     {
-        for (int i = 0; i < hovered.Length; i++)
+        if (mouseLeads && hovered[0] == b) return true;
+        for (int i = 1; i < hovered.Length; i++)
             if (hovered[i] == b) return true;
         return false;
     }

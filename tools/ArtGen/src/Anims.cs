@@ -7,7 +7,8 @@ public static class Anims
 {
     sealed record Clip(string State, string Sheet, string Frame, int Count, int Fps, bool Loop, string? Then = null);
 
-    static string Controller(Clip[] clips, (string state, int value)[]? transitions, bool withParam)
+    static string Controller(Clip[] clips, (string state, int value)[]? transitions, bool withParam,
+        (string state, int frame, string call)[]? events = null)
     {
         var sb = new StringBuilder("{\n");
         if (withParam) sb.Append("  \"parameters\": { \"AnimState\": 0 },\n");
@@ -33,7 +34,19 @@ public static class Anims
             }
             sb.Append("  ");
         }
-        sb.Append("],\n  \"events\": []\n}\n");
+        sb.Append("],\n  \"events\": [");
+        if (events is { Length: > 0 })
+        {
+            sb.Append('\n');
+            for (int i = 0; i < events.Length; i++)
+            {
+                var (st, f, call) = events[i];
+                sb.Append($"    {{ \"state\": {Js.Str(st)}, \"frame\": {f}, \"call\": {Js.Str(call)} }}");
+                sb.Append(i + 1 < events.Length ? ",\n" : "\n");
+            }
+            sb.Append("  ");
+        }
+        sb.Append("]\n}\n");
         return sb.ToString();
     }
 
@@ -49,7 +62,9 @@ public static class Anims
             new("wallslide", "hero", "wallslide", 2, 10, true),
             new("dash", "hero", "dash", 3, 16, true),
             new("hurt", "hero", "hurt", 2, 8, false, "idle"),
-        ], [("idle", 0), ("run", 1), ("air", 2), ("wallslide", 3), ("dash", 4), ("hurt", 6)], true));
+        ], [("idle", 0), ("run", 1), ("air", 2), ("wallslide", 3), ("dash", 4), ("hurt", 6)], true,
+            // a footstep each time a foot comes down in the run cycle
+            [("run", 1, "soundSteps"), ("run", 4, "soundSteps")]));
 
         // same rates as the body clips so the overlay stays in step
         output.WriteText(Path("gun"), Controller(

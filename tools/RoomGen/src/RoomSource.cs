@@ -198,7 +198,7 @@ public sealed class RoomSource
             r.IsVariant = true;
         }
         if (r.MapName == null) throw new LayoutException($"{path}: no 'area' line");
-        if (r.WorldFile == null) throw new LayoutException($"{path}: no 'world' line");
+        if (r.WorldFile == null) throw new LayoutException($"{path}: no 'world' line (a room on no area map: 'world none')");
         if (r.Solid == null) throw new LayoutException($"{path}: no 'solid' grid");
         if (r.Marks.Count(m => m.Kind == MarkKind.Hero) != 1) throw new LayoutException($"{path}: a room has one 'hero' line");
         r.Decor ??= Enumerable.Repeat(new string('.', r.Width), r.Height).ToArray();
