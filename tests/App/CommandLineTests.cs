@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--bench --check-rooms", "cannot be used together" },
         { "--bench no_such_bench", "there is no benchmark named 'no_such_bench'" },
         { "--store-burst 10", "--store-burst needs --save-dir" },
+        { "--warmup 600", "--warmup goes with --bench" },
+        { "--bench --warmup 0", "--warmup '0'" },
     };
 
     [Theory]
@@ -44,7 +46,7 @@ public class CommandLineTests
         var r = AppRun.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--headless", "--frames", "--room", "--seed", "--input", "--record", "--save-dir",
-                     "--trace", "--screenshot", "--touch", "--bench", "--check-rooms", "--content", "--help" })
+                     "--trace", "--screenshot", "--touch", "--bench", "--warmup", "--check-rooms", "--content", "--help" })
             Assert.Contains(option + " ", r.Output);
         Assert.DoesNotContain("--store-burst", r.Output);
         Assert.Equal("", r.Errors);
