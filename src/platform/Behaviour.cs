@@ -7,6 +7,9 @@ namespace Heliox.Platform;
 ///
 /// Lifecycle, in the order the engine calls it:
 /// <list type="number">
+/// <item><see cref="OnRoomBuilt"/> — once, when the room the behaviour came with is put into the scene (a room
+///   read from its file), for every behaviour of that room, switched on or not, before any of them wakes: the
+///   place for reading content the behaviour will need later, so showing it then reads no file.</item>
 /// <item><see cref="OnCreate"/> — once, when the object is first active in a scene (room load,
 ///   copy of a template, or activation of an object that was inactive until then).</item>
 /// <item><see cref="OnFirstEnabled"/> — once, at the behaviour's first enable, just before that first
@@ -97,6 +100,8 @@ public abstract class Behaviour
     public SceneObject FindWithTag(string tag) => Owner.Scene.FindWithTag(tag);
 
     // ---- lifecycle hooks ---------------------------------------------------------------------
+
+    protected internal virtual void OnRoomBuilt() { }
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnFirstEnabled() { }

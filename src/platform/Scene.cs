@@ -39,18 +39,32 @@ public sealed class Scene
     /// <summary>The first object with this name that is active in the hierarchy, or null.</summary>
     public SceneObject Find(string name)
     {
+        if (names.Missed(name, Changes)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name) return o;
+        names.Miss(name, Changes);
         return null;
     }
 
     /// <summary>The first active object carrying this tag, or null.</summary>
     public SceneObject FindWithTag(string tag)
     {
+        if (tags.Missed(tag, Changes)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) return o;
+        tags.Miss(tag, Changes);
         return null;
     }
+
+    /// <summary>
+    /// Counts the changes that can make a name or tag lookup find what it missed before: an object joining the
+    /// scene or becoming active, a name or tag changing. A lookup that missed is not searched again until then.
+    /// </summary>
+    internal int Changes { get; private set; }
+
+    internal void Changed() => Changes++;
+
+    private readonly MissedLookups names = new(), tags = new();
 
     /// <summary>Adds every active object with this tag to the list.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
@@ -107,7 +121,16 @@ public sealed class Scene
             AdoptTree(r);
             roots.Add(r);
         }
+        foreach (var r in newRoots) Prepare(r);
         foreach (var r in newRoots) WakeTree(r);
+    }
+
+    /// <summary>Every behaviour of a tree that came with a room, switched on or not, reads what it will need.</summary>
+    private static void Prepare(SceneObject o)
+    {
+        // Index loops: preparing may add behaviours or children.
+        for (int i = 0; i < o.behaviours.Count; i++) o.behaviours[i].OnRoomBuilt();
+        for (int i = 0; i < o.children.Count; i++) Prepare(o.children[i]);
     }
 
     /// <summary>
@@ -127,6 +150,7 @@ public sealed class Scene
 
     private void AdoptTree(SceneObject o)
     {
+        Changes++;
         o.Scene = this;
         o.Serial = serial++;
         objects.Add(o);
@@ -168,6 +192,7 @@ public sealed class Scene
 
     internal void ObjectActivated(SceneObject o)
     {
+        Changes++;
         o.Woken = true;
         // Index loop: a creation step may add behaviours to its own object.
         for (int i = 0; i < o.behaviours.Count; i++)
@@ -284,6 +309,7 @@ public sealed class Scene
                 b.IsDestroyed = true;
                 if (b.created) b.OnDestroyed();
                 b.Owner.behaviours.Remove(b);
+                b.Owner.BehavioursChanged++;
                 if (b is Rigidbody) b.Owner.rigidbodies--;
                 listsNeedCompaction = true;
             }

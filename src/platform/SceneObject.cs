@@ -19,6 +19,9 @@ public sealed class SceneObject
 {
     internal readonly List<SceneObject> children = new();
     internal readonly List<Behaviour> behaviours = new();
+
+    /// <summary>Counts behaviours added to and taken off this object (a sender that resolved them once knows to look again).</summary>
+    internal int BehavioursChanged;
     /// <summary>How many of <see cref="behaviours"/> are rigid bodies: the physics world skips the rest of a long list.</summary>
     internal int rigidbodies;
 
@@ -34,10 +37,20 @@ public sealed class SceneObject
         Name = name;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set { name = value; Scene?.Changed(); }
+    }
 
     /// <summary>The tag ("Player", "Enemy", "Solid"...); "Untagged" when none is set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set { tag = value; Scene?.Changed(); }
+    }
+
+    private string name, tag = "Untagged";
 
     /// <summary>Index of the object's layer in the project's layer table (0 is "Default").</summary>
     public int Layer { get; set; }
@@ -248,6 +261,7 @@ public sealed class SceneObject
         if (b.Owner != null) throw new InvalidOperationException($"Behaviour {b.GetType().Name} is already attached to '{b.Owner.Name}'.");
         b.Owner = this;
         behaviours.Add(b);
+        BehavioursChanged++;
         if (b is Rigidbody) rigidbodies++;
         if (Scene != null)
         {
@@ -375,7 +389,11 @@ public sealed class SceneObject
     }
 
     /// <summary>Sets the effective flag without callbacks (used while a scene is built).</summary>
-    internal void SetActiveInHierarchyQuiet(bool value) => activeInHierarchy = value;
+    internal void SetActiveInHierarchyQuiet(bool value)
+    {
+        activeInHierarchy = value;
+        if (value) Scene?.Changed();
+    }
 
     /// <summary>Switches a live subtree off for destruction: disable steps and leave events, parents first.</summary>
     internal void SetActiveInHierarchyFalseRecursive(Scene scene)

@@ -56,7 +56,6 @@ public sealed class CutsceneBehavior : Behaviour
     private SceneObject variables;
     private bool fx = true;
     private readonly Known<LevelDetails> level = new(WellKnown.LevelDetails);
-    private readonly TypedPrefixes typed = new();
     /// <summary>The lead-in second is over and the typing has begun.</summary>
     private bool typing;
     /// <summary>The whole current page is on screen.</summary>
@@ -68,12 +67,20 @@ public sealed class CutsceneBehavior : Behaviour
     /// <summary>Seconds from the box's first showing to the first tick of typing.</summary>
     public const float StartDelay = 1f;
 
-    protected override void OnCreate()
+    // The pages are read with the room, so the dialog's first showing reads no file.
+    protected override void OnRoomBuilt() => LoadPages();
+
+    protected override void OnCreate() => LoadPages();
+
+    private void LoadPages()
     {
-        if (string.IsNullOrEmpty(textFile)) return;
+        if (pagesRead || string.IsNullOrEmpty(textFile)) return;
+        pagesRead = true;
         try { strings = CutscenePages.Load(Engine.Content, textFile); }
         catch (InvalidDataException e) { Log.Error($"CutsceneBehavior on '{Owner.Name}': {e.Message}"); }
     }
+
+    private bool pagesRead;
 
     protected override void OnFirstEnabled()
     {
@@ -120,7 +127,11 @@ public sealed class CutsceneBehavior : Behaviour
         if (!HasPage) return;
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
-        if (textarea != null) textarea.text = typed.Of(page, charIndex);
+        if (textarea != null)
+        {
+            textarea.text = page;
+            textarea.visibleCharacters = Math.Clamp(charIndex, 0, page.Length);
+        }
         if (charIndex == page.Length) pageShown = true;
         charIndex++;
     }
@@ -174,7 +185,11 @@ public sealed class CutsceneBehavior : Behaviour
         if (!pageShown)
         {
             charIndex = page.Length;
-            if (textarea != null) textarea.text = page;
+            if (textarea != null)
+            {
+                textarea.text = page;
+                textarea.visibleCharacters = -1;
+            }
             pageShown = true;
         }
         else if (stringIndex + 1 < strings.Length)

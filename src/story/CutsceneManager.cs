@@ -51,6 +51,8 @@ public sealed class CutsceneManager : Behaviour
     private PlayerMovement movement;
     private SceneObject movementOf;
     private Routine pendingShow;
+    private long dueFrame = -1;
+    private readonly RepeatedSend hideAll = new("hideAll");
     private string roomName;
     private RoomKind roomKind;
 
@@ -79,8 +81,29 @@ public sealed class CutsceneManager : Behaviour
 
         Movement()?.HoldHero();
         showCutscene = true;
-        gui?.Send("hideAll");
-        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowCutsceneAfterSlightDelay());
+        hideAll.To(gui);
+        dueFrame = Time.FrameCount;
+        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowWhileDue());
+    }
+
+    /// <summary>
+    /// <see cref="ShowCutsceneAfterSlightDelay"/> over and over while the cutscene stays due: each round's wait
+    /// begins on the frame after the last one ended, as a fresh wait started by that frame's step would, so
+    /// one routine serves the whole time the cutscene is due instead of a new one every second.
+    /// </summary>
+    private IEnumerator<Wait> ShowWhileDue()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(ShowDelay);
+            if (showCutscene)
+            {
+                cutscene?.SetActive(true);
+                dialogGUI?.SetActive(true);
+            }
+            yield return Wait.NextFrame;
+            if (dueFrame != Time.FrameCount) yield break;
+        }
     }
 
     /// <summary>Waits 1 s, then shows the panel and the dialog box if the cutscene is still due.</summary>

@@ -35,18 +35,25 @@ public sealed class IntroDialog : Behaviour
     public bool toched;
 
     private float speed = 0.04f;
-    private readonly TypedPrefixes typed = new();
     /// <summary>The lead-in second is over and the typing has begun.</summary>
     private bool typing;
     /// <summary>The whole current page is on screen.</summary>
     private bool pageShown;
 
-    protected override void OnCreate()
+    // The pages are read with the room, so the dialog's first showing reads no file.
+    protected override void OnRoomBuilt() => LoadPages();
+
+    protected override void OnCreate() => LoadPages();
+
+    private void LoadPages()
     {
-        if (string.IsNullOrEmpty(textFile)) return;
+        if (pagesRead || string.IsNullOrEmpty(textFile)) return;
+        pagesRead = true;
         try { strings = CutscenePages.Load(Engine.Content, textFile); }
         catch (InvalidDataException e) { Log.Error($"IntroDialog on '{Owner.Name}': {e.Message}"); }
     }
+
+    private bool pagesRead;
 
     protected override void OnFirstEnabled()
     {
@@ -84,7 +91,11 @@ public sealed class IntroDialog : Behaviour
         if (!HasPage) return;
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
-        if (textarea != null) textarea.text = typed.Of(page, charIndex);
+        if (textarea != null)
+        {
+            textarea.text = page;
+            textarea.visibleCharacters = Math.Clamp(charIndex, 0, page.Length);
+        }
         if (charIndex == page.Length) pageShown = true;
         if (audio != null) audio.clip = click;
         charIndex++;
@@ -114,7 +125,11 @@ public sealed class IntroDialog : Behaviour
         if (!pageShown)
         {
             charIndex = page.Length;
-            if (textarea != null) textarea.text = page;
+            if (textarea != null)
+            {
+                textarea.text = page;
+                textarea.visibleCharacters = -1;
+            }
             pageShown = true;
             return;
         }

@@ -43,6 +43,7 @@ public sealed class LightCutsceneBehavior : Behaviour
     private SceneObject detailsOf;
     private SceneObject timerDisplay;
     private Routine pendingShow;
+    private long dueFrame = -1;
     private string sceneName;
     private StoryScene storyScene;
 
@@ -64,8 +65,29 @@ public sealed class LightCutsceneBehavior : Behaviour
         if (!due) return;
 
         showCutscene = true;
-        if (pendingShow == null || !pendingShow.IsRunning)
-            pendingShow = StartRoutine(kind == StoryScene.IntroSecond ? ShowCutsceneAfterSlightDelay() : extraDelay());
+        dueFrame = Time.FrameCount;
+        if (pendingShow == null || !pendingShow.IsRunning) pendingShow = StartRoutine(ShowWhileDue(kind != StoryScene.IntroSecond));
+    }
+
+    /// <summary>
+    /// <see cref="extraDelay"/> (when <paramref name="extra"/>) and <see cref="ShowCutsceneAfterSlightDelay"/> over
+    /// and over while the kind stays due: each round begins on the frame after the last one ended, as a fresh
+    /// start by that frame's step would, so one routine serves the whole time instead of a new one every round.
+    /// </summary>
+    private IEnumerator<Wait> ShowWhileDue(bool extra)
+    {
+        while (true)
+        {
+            if (extra) yield return Wait.Seconds(2f);
+            yield return Wait.Seconds(1f);
+            if (showCutscene)
+            {
+                cutscene?.SetActive(true);
+                dialogGUI?.SetActive(true);
+            }
+            yield return Wait.NextFrame;
+            if (dueFrame != Time.FrameCount) yield break;
+        }
     }
 
     /// <summary>The 3-second delay: 2 s, then the usual 1-second one.</summary>

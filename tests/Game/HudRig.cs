@@ -98,7 +98,7 @@ public static class HudRig
         }
 
         /// <summary>The text shown by the object at <paramref name="path"/>.</summary>
-        public string Text(string path) => At(path).Get<UIText>().text;
+        public string Text(string path) => At(path).Get<UIText>().ShownText;
 
         /// <summary>True when the object at <paramref name="path"/> is shown (active with all its parents).</summary>
         public bool Shown(string path) => At(path).ActiveInHierarchy;

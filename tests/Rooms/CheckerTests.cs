@@ -75,7 +75,7 @@ public class CheckerTests
         using var c = new TempContent();
         c.WriteRoom("Twin", Map());
         c.WriteRoom("twin", Map());
-        var (lines, _) = RoomChecker.Check(c.Content, TempContent.Catalog);
+        var (lines, _) = RoomChecker.Check(c.Content, Heliox.Game.RoomRules.ForChecker(TempContent.Catalog));
         Assert.Contains("rooms/Twin.tmj: -: -: the file names rooms/Twin.tmj and rooms/twin.tmj differ only by case", string.Join("\n", lines));
         Assert.Equal(2, lines.Count(l => l.Contains("differ only by case")));
     }

@@ -60,7 +60,8 @@ public class CutsceneTemplateTests
         // Every page of the file fits the text area, unwrapped.
         var cb = box.Get<CutsceneBehavior>();
         Assert.Equal(CutscenePages.Load(temp.Content, "cutscene_0").Length, cb.strings.Length);
-        string typed = textarea.text;
+        (string typed, int shown) = (textarea.text, textarea.visibleCharacters);
+        textarea.visibleCharacters = -1;
         foreach (var page in cb.strings)
         {
             textarea.text = page;
@@ -68,7 +69,7 @@ public class CutsceneTemplateTests
             Assert.Equal(page.Split('\n').Length, textarea.Layout.LineCount);
             Assert.True(textarea.Layout.Height <= textarea.Rect.H && textarea.Layout.Width <= textarea.Rect.W, page);
         }
-        textarea.text = typed;
+        (textarea.text, textarea.visibleCharacters) = (typed, shown);
 
         for (int i = 0; i < 40 && box.ActiveInHierarchy; i++)
         {

@@ -57,15 +57,15 @@ public class IntroDialogTests
         w.Press(Key.Z);
         w.Press(Key.Space);
         Assert.False(arrow.ActiveSelf);
-        Assert.Equal((0, ""), (dialog.stringIndex, text.text ?? ""));
+        Assert.Equal((0, ""), (dialog.stringIndex, text.ShownText ?? ""));
         w.RunSeconds(0.9f);
         Assert.False(arrow.ActiveSelf);
         // A skip shows the whole page at once, with its arrow.
         w.Press(Key.Z);
-        Assert.Equal("Heliox was built.", text.text);
+        Assert.Equal("Heliox was built.", text.ShownText);
         Assert.True(arrow.ActiveSelf);
         w.Run(3);
-        Assert.Equal("Heliox was built.", text.text);
+        Assert.Equal("Heliox was built.", text.ShownText);
         Assert.Same(StoryRig.Click, box.Get<AudioSource>().clip);
         Assert.Equal(0, w.Sounds().Count("click"));
 

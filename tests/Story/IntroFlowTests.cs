@@ -77,7 +77,7 @@ public class IntroFlowTests
 
         public HeroVariables Record => engine.Scene.Find("HeroVariables").Get<HeroVariables>();
         public SceneObject Dialog => engine.Scene.FindEvenInactive("DialogBox");
-        public string Text => Dialog.FindChild("Text").Get<UIText>().text;
+        public string Text => Dialog.FindChild("Text").Get<UIText>().ShownText;
         public string PictureSprite => engine.Scene.FindEvenInactive("Cutscene").FindChild("Picture")?.Get<UIImage>().sprite?.Name;
 
         public void Frames(int n) { for (int i = 0; i < n; i++) engine.RunFrame(StateRig.Frame); }

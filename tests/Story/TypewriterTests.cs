@@ -16,7 +16,7 @@ public class TypewriterTests
         return w;
     }
 
-    private static string Text(StateRig.World w) => w.Dialog().FindChild("Text").Get<UIText>().text;
+    private static string Text(StateRig.World w) => w.Dialog().FindChild("Text").Get<UIText>().ShownText;
 
     private static bool ArrowShown(StateRig.World w) => w.Dialog().FindChild("Arrow").ActiveInHierarchy;
 

@@ -89,6 +89,18 @@ public class TextTests
         label.text = "W";
         e.Run();
         Assert.Equal((85f, 20f), (e.ScreenQuads()[0].X, e.ScreenQuads()[0].Y));
+
+        // Part of a text shows as that part alone would: laid out and aligned by itself, the rest not drawn.
+        label.text = "AB CD";
+        label.visibleCharacters = 4;
+        e.Run();
+        Assert.Equal(new[] { (77f, 20f), (81f, 20f), (87f, 20f) }, e.ScreenQuads().Select(q => (q.X, q.Y)));
+        label.visibleCharacters = 0;
+        e.Run();
+        Assert.Empty(e.ScreenQuads());
+        label.visibleCharacters = 99;
+        e.Run();
+        Assert.Equal(4, e.ScreenQuads().Count);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public static class RoomChecker
             if (rules.IsPlayable(a))
                 foreach (var needed in rules.RequiredObjects)
                     if (!a.ObjectNames.Contains(needed))
-                        problems.Add(new DataPlace(a.File, needed), "missing: a playable room needs this object");
+                        problems.Add(new DataPlace(a.File, needed), TiledRoomSource.MissingObject);
         }
 
         operations.AddRange(AnimationEvents.In(content, problems));

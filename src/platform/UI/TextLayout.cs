@@ -37,11 +37,14 @@ public sealed class TextLayout
     public string LineText(string text, int line) => text[lines[line].Start..lines[line].End];
 
     public void Run(PixelFont font, string text, float boxWidth, float boxHeight, TextAlignment alignment, float lineSpacing, bool wrap)
+        => Run(font, (text ?? "").AsSpan(), boxWidth, boxHeight, alignment, lineSpacing, wrap);
+
+    /// <summary>Lays out characters of a text (the beginning of one, say) as <see cref="Run(PixelFont, string, float, float, TextAlignment, float, bool)"/> does.</summary>
+    public void Run(PixelFont font, ReadOnlySpan<char> text, float boxWidth, float boxHeight, TextAlignment alignment, float lineSpacing, bool wrap)
     {
         GlyphCount = 0;
         LineCount = 0;
         Width = Height = 0;
-        text ??= "";
         int maxWidth = wrap && boxWidth >= 1 ? (int)boxWidth : int.MaxValue;
         BreakLines(font, text, maxWidth);
 
@@ -84,7 +87,7 @@ public sealed class TextLayout
     }
 
     /// <summary>The visible width of text[start..end): the pen up to the last glyph plus that glyph's width, trailing spaces left out.</summary>
-    private static int Measure(PixelFont font, string text, int start, int end)
+    private static int Measure(PixelFont font, ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ') end--;
         int pen = 0, width = 0;
@@ -101,7 +104,7 @@ public sealed class TextLayout
         return width;
     }
 
-    private void BreakLines(PixelFont font, string text, int maxWidth)
+    private void BreakLines(PixelFont font, ReadOnlySpan<char> text, int maxWidth)
     {
         int lineStart = 0;
         int i = 0;
@@ -109,8 +112,8 @@ public sealed class TextLayout
         while (true)
         {
             // One paragraph: up to the next "\n" or the end.
-            int paraEnd = text.IndexOf('\n', i);
-            if (paraEnd < 0) paraEnd = n;
+            int paraEnd = text[i..].IndexOf('\n');
+            paraEnd = paraEnd < 0 ? n : paraEnd + i;
             int contentEnd = paraEnd > i && text[paraEnd - 1] == '\r' ? paraEnd - 1 : paraEnd;
             lineStart = i;
             int pen = 0;

@@ -10,6 +10,8 @@ namespace Heliox.Platform;
 public sealed class UIText : UIElement, IDrawable
 {
     public string text = "";
+    /// <summary>How many characters of <see cref="text"/> show, laid out as if they were the whole text (a typewriter's progress); below 0, all.</summary>
+    public int visibleCharacters = -1;
     public Color color = Color.White;
     public TextAlignment alignment = TextAlignment.TopLeft;
     /// <summary>Distance between lines, as a multiple of the font's line height.</summary>
@@ -24,9 +26,23 @@ public sealed class UIText : UIElement, IDrawable
     private string fontFailed;
     // What the layout was made for.
     private string laidText;
+    private int laidVisible = -1;
     private float laidW = -1, laidH = -1, laidSpacing;
     private TextAlignment laidAlignment;
     private bool laidWrap;
+
+    /// <summary>The characters that show: all of <see cref="text"/>, or its first <see cref="visibleCharacters"/>.</summary>
+    public ReadOnlySpan<char> Shown
+    {
+        get
+        {
+            var all = (text ?? "").AsSpan();
+            return visibleCharacters < 0 ? all : all[..Math.Min(visibleCharacters, all.Length)];
+        }
+    }
+
+    /// <summary>The text that shows, as a string (allocates; for tests and tools).</summary>
+    public string ShownText => Shown.ToString();
 
     /// <summary>The layout as of the last drawing (or <see cref="Relayout"/>).</summary>
     public TextLayout Layout => layout;
@@ -62,11 +78,13 @@ public sealed class UIText : UIElement, IDrawable
         var r = rect;
         if (ReferenceEquals(laidText, text) || laidText == text)
         {
-            if (laidW == r.W && laidH == r.H && laidAlignment == alignment && laidSpacing == lineSpacing && laidWrap == wrap)
+            if (laidVisible == visibleCharacters && laidW == r.W && laidH == r.H && laidAlignment == alignment
+                && laidSpacing == lineSpacing && laidWrap == wrap)
                 return true;
         }
-        layout.Run(f, text, r.W, r.H, alignment, lineSpacing, wrap);
+        layout.Run(f, Shown, r.W, r.H, alignment, lineSpacing, wrap);
         laidText = text;
+        laidVisible = visibleCharacters;
         laidW = r.W; laidH = r.H;
         laidAlignment = alignment;
         laidSpacing = lineSpacing;
@@ -76,7 +94,7 @@ public sealed class UIText : UIElement, IDrawable
 
     public void Draw(DrawList list)
     {
-        if (!ReadyToDraw() || string.IsNullOrEmpty(text)) return;
+        if (!ReadyToDraw() || string.IsNullOrEmpty(text) || visibleCharacters == 0) return;
         var tint = UIQuads.Tint(color, stateTint, groupAlpha);
         if (tint.A <= 0f || !Relayout()) return;
         var f = loadedFont;

@@ -1,0 +1,47 @@
+using Heliox.Platform;
+using Xunit;
+
+namespace Heliox.Tests.Engine;
+
+/// <summary>A lookup by name or tag that missed is not searched again until the scene changes, and then finds what came.</summary>
+public class LookupTests
+{
+    public static TheoryData<string> Changes => new() { "added", "copied", "switched on", "parent switched on", "renamed", "retagged" };
+
+    [Theory, MemberData(nameof(Changes))]
+    public void A_missed_lookup_finds_the_object_once_it_is_there(string change)
+    {
+        SceneObject parent = null, hidden = null, other = null;
+        var e = TestEngine.WithRoom(s =>
+        {
+            parent = new SceneObject("Parent");
+            parent.SetActive(change != "parent switched on");
+            hidden = new SceneObject(change == "renamed" ? "Someone" : "Door") { Tag = change == "retagged" ? "Untagged" : "Goal" };
+            hidden.SetActive(change != "switched on");
+            if (change is not ("added" or "copied")) hidden.AttachTo(parent);
+            s.Add(parent);
+            other = new SceneObject("Other");
+            s.Add(other);
+        });
+        var scene = e.Scene;
+        for (int i = 0; i < 3; i++)
+        {
+            if (change != "retagged") Assert.Null(scene.Find("Door"));
+            if (change != "renamed") Assert.Null(scene.FindWithTag("Goal"));
+        }
+        other.Name = "Other2"; // a change that brings nothing: still missing
+        Assert.Null(change == "retagged" ? scene.FindWithTag("Goal") : scene.Find("Door"));
+
+        switch (change)
+        {
+            case "added": scene.Add(hidden); break;
+            case "copied": scene.Instantiate(hidden, System.Numerics.Vector2.Zero, null); break;
+            case "switched on": hidden.SetActive(true); break;
+            case "parent switched on": parent.SetActive(true); break;
+            case "renamed": hidden.Name = "Door"; break;
+            case "retagged": hidden.Tag = "Goal"; break;
+        }
+        Assert.NotNull(scene.Find("Door"));
+        Assert.NotNull(scene.FindWithTag("Goal"));
+    }
+}
