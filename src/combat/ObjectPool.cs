@@ -219,6 +219,12 @@ public sealed class ObjectPool : Behaviour
         Scene.Destroy(target);
     }
 
+    /// <summary>A sphere flash where <paramref name="target"/> is, leaving <paramref name="target"/> as it is (a reused spread shot).</summary>
+    public void showSphereEffect(SceneObject target)
+    {
+        if (target != null) Flash(sphereEffect, sphereEffectPool, target.Position);
+    }
+
     public void disableArrowEffect(SceneObject target) => Return(target, arrowEffectPool);
 
     public void disableSphereEffect(SceneObject target) => Return(target, sphereEffectPool);

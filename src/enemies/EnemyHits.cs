@@ -50,6 +50,19 @@ internal static class EnemyHits
         return fx;
     }
 
+    /// <summary>
+    /// The active object of a well-known name: one kept that has been switched off (the hero in its morph form or
+    /// after its death) is let go and the name looked up again, as a lookup by name finds only active objects.
+    /// </summary>
+    public static SceneObject ActiveHero(Known<SceneObject> known, Scene scene)
+    {
+        var h = known.Get(scene);
+        if (h == null || h.ActiveInHierarchy) return h;
+        known.Forget();
+        h = known.Get(scene);
+        return h != null && h.ActiveInHierarchy ? h : null;
+    }
+
     /// <summary>Turns an object around: scale.x becomes −1 if it is exactly 1, else 1; y keeps its value.</summary>
     public static void TurnAround(SceneObject o)
     {

@@ -11,7 +11,8 @@ namespace Heliox.Game;
 /// are passed over.
 ///
 /// Lifecycle: as <see cref="EnemyProjectileBehavior"/> (the record, the pool and the hero), and it takes its own
-/// animation controller; then it starts the timer.
+/// animation controller; then it starts the timer. The shots of a fan that have ended (switched off) are sent
+/// out again in later fans, each from its own launch point, before any new copy is made.
 /// </summary>
 public sealed class EnemySpreadProjectileBehavior : Behaviour
 {
@@ -36,6 +37,7 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
     private bool lookups;
     private Animator animator;
     private standartEnemyBehavior enemy;
+    private readonly List<(int point, SceneObject shot)> made = new();
 
     protected override void OnFirstEnabled()
     {
@@ -57,29 +59,55 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
 
     private IEnumerator<Wait> deployProjectile()
     {
+        // The fan leaves 0.5 s after a check, while the 5 s to the next check run on.
+        float untilCheck = Period;
         do
         {
-            yield return Wait.Seconds(Period);
+            yield return Wait.Seconds(untilCheck);
+            untilCheck = Period;
             LauncherSetup.Refind(this, lookups, ref pool, ref hero);
-            if (LauncherSetup.InRange(this, hero, Range)) StartRoutine(specialAnimation());
+            if (!LauncherSetup.InRange(this, hero, Range)) continue;
+            yield return Wait.Seconds(WindUp);
+            untilCheck = Period - WindUp;
+            specialAnimation();
         } while (!Dead);
     }
 
-    private IEnumerator<Wait> specialAnimation()
+    /// <summary>The release of a fan: the flash, then, unless the shooter is dead by now, one shot per launch point and the sound.</summary>
+    private void specialAnimation()
     {
-        yield return Wait.Seconds(WindUp);
         effect?.SetActive(true);
-        if (Dead) yield break;
+        if (Dead) return;
         var facing = new System.Numerics.Vector2(Owner.LossyScale.X, 1f);
         int n = Math.Min(targets.Length, spheres.Length);
         for (int i = 0; i < n; i++)
         {
             if (targets[i] == null || spheres[i] == null) continue;
-            var shot = Scene.Instantiate(spheres[i], targets[i].Position);
+            var shot = Spent(i);
+            if (shot != null) shot.Position = targets[i].Position;
+            else
+            {
+                shot = Scene.Instantiate(spheres[i], targets[i].Position);
+                var mover = shot.Get<SphereMover>();
+                if (mover != null) mover.Launcher = this;
+                made.Add((i, shot));
+            }
             shot.Rotation = 0;
             shot.LocalScale = facing;
             shot.SetActive(true);
         }
         soundDeploy();
+    }
+
+    /// <summary>A shot this shooter made for launch point <paramref name="point"/> that has ended, or null.</summary>
+    private SceneObject Spent(int point)
+    {
+        for (int k = made.Count - 1; k >= 0; k--)
+        {
+            var (p, shot) = made[k];
+            if (!Lookup.IsSet(shot)) { made.RemoveAt(k); continue; }
+            if (p == point && !shot.ActiveSelf) return shot;
+        }
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// it bursts: the pool shows the burst with its sound and takes it back
 /// (<see cref="ObjectPool.disableSphereProjectile"/>), or, with no pool, it destroys itself.
 ///
-/// Lifecycle: when first enabled it looks up <see cref="WellKnown.ObjectPool"/> and starts its life; the pool calls
+/// Lifecycle: when first enabled it looks up "ObjectPool" and starts its life; the pool calls
 /// <see cref="restartLifeCicle"/> each time it hands the sphere out again. Each frame, while the pool is missing,
 /// it looks it up again.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class SphereBehavior : Behaviour
 
     private float life_time;
     private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
-    private Routine life;
+    private Countdown lifeCicle;
 
     /// <summary>Seconds this flight lasts.</summary>
     public float LifeTime => life_time;
@@ -33,13 +33,13 @@ public sealed class SphereBehavior : Behaviour
     public void restartLifeCicle()
     {
         life_time = MathF.Round(Random.Range(0f, 0.5f) * 10f) / 10f + 2f;
-        life?.Stop();
-        life = StartRoutine(lifeCicle());
+        lifeCicle.Start(Time, life_time);
     }
 
     protected override void Tick()
     {
         poolLookup.Get(Scene, ref pool);
+        if (lifeCicle.Done(Time)) Burst();
     }
 
     protected override void OnHitBegin(Contact contact)
@@ -47,15 +47,9 @@ public sealed class SphereBehavior : Behaviour
         if (contact.OtherObject?.Tag == "Player") Burst();
     }
 
-    private IEnumerator<Wait> lifeCicle()
-    {
-        yield return Wait.Seconds(life_time);
-        Burst();
-    }
-
     private void Burst()
     {
-        life?.Stop();
+        lifeCicle.Stop();
         var p = poolLookup.Get(Scene, ref pool);
         if (p != null) p.disableSphereProjectile(Owner);
         else Scene.Destroy(Owner);

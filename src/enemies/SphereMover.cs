@@ -8,7 +8,11 @@ namespace Heliox.Game;
 /// ("Solid"): the pool shows a sphere burst and destroys it (<see cref="ObjectPool.createExplosionEffect"/>); with no
 /// pool it flies on. Either way it is destroyed 3 s after it appeared.
 ///
-/// Lifecycle: when first enabled it starts the 3 s timer.
+/// A shot sent by a spread shooter is that shooter's to send again: where it would be destroyed it is switched off
+/// instead (a burst still shows its flash), and the shooter reuses it for a later fan, so a long fight makes no
+/// new shots.
+///
+/// Lifecycle: each time it is switched on it starts the 3 s timer.
 /// </summary>
 public sealed class SphereMover : Behaviour
 {
@@ -20,13 +24,21 @@ public sealed class SphereMover : Behaviour
     private int atkSpeed = 240;
     private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
-    protected override void OnFirstEnabled()
-    {
-        StartRoutine(destroyAfterNSec());
-    }
+    /// <summary>The spread shooter that sent this shot and reuses it, or null for a shot of its own.</summary>
+    internal EnemySpreadProjectileBehavior Launcher { get; set; }
+
+    private Countdown destroyAfterNSec;
+
+    protected override void OnEnabled() => destroyAfterNSec.Start(Time, LifeSeconds);
 
     protected override void Tick()
     {
+        if (destroyAfterNSec.Done(Time))
+        {
+            if (Launcher == null) Scene.Destroy(Owner);
+            else Owner.SetActive(false);
+            return;
+        }
         if (!Lookup.IsSet(attackPos)) return;
         var here = Owner.Position;
         var aim = attackPos.Position;
@@ -35,13 +47,14 @@ public sealed class SphereMover : Behaviour
 
     protected override void OnAreaEnter(Collider other)
     {
-        if (other.Owner.Tag != "Solid") return;
-        pool.Get(Scene)?.createExplosionEffect(Owner);
-    }
-
-    private IEnumerator<Wait> destroyAfterNSec()
-    {
-        yield return Wait.Seconds(LifeSeconds);
-        Scene.Destroy(Owner);
+        if (other.Owner.Tag != "Solid" || !IsLive) return;
+        var p = pool.Get(Scene);
+        if (p == null) return;
+        if (Launcher == null) p.createExplosionEffect(Owner);
+        else
+        {
+            p.showSphereEffect(Owner);
+            Owner.SetActive(false);
+        }
     }
 }

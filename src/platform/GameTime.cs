@@ -13,6 +13,9 @@ public sealed class GameTime
     /// <summary>Game seconds since the engine started.</summary>
     public float Now => (float)GameTimeExact;
 
+    /// <summary>Game seconds since the start, in full precision (for waits that must land on the frame a timed routine would).</summary>
+    public double NowExact => GameTimeExact;
+
     /// <summary>Scaled seconds of this frame (0 while the time scale is 0).</summary>
     public float Delta { get; internal set; }
 

@@ -12,6 +12,9 @@ public sealed class AnimationClipState
     public bool Loop { get; init; }
     /// <summary>State to go to when a once-clip ends, or −1 to hold its last frame.</summary>
     public int Then { get; init; } = -1;
+    /// <summary>Parameters (indices) a once-clip sets when it ends, and their values (<c>setOnEnd</c>): a hurt clip puts its trigger back.</summary>
+    public int[] EndParameters { get; init; } = Array.Empty<int>();
+    public int[] EndValues { get; init; } = Array.Empty<int>();
     /// <summary>Events of this state, by frame index (ascending).</summary>
     public AnimationEvent[] Events { get; init; }
     /// <summary>Seconds one pass of the clip lasts.</summary>
@@ -152,9 +155,24 @@ public sealed class AnimationController
             bool loop = !v.TryGetProperty("loop", out var loopEl) || loopEl.GetBoolean();
             int then = v.TryGetProperty("then", out var thenEl) && thenEl.ValueKind == JsonValueKind.String
                 ? StateRef(thenEl.GetString(), $"state '{s.Name}' ('then')") : -1;
+            var endParams = new List<int>();
+            var endValues = new List<int>();
+            if (v.TryGetProperty("setOnEnd", out var setEl))
+            {
+                if (loop) throw Bad($"state '{s.Name}' loops, so it never ends to apply 'setOnEnd'");
+                foreach (var c in setEl.EnumerateObject())
+                {
+                    int pi = paramNames.IndexOf(c.Name);
+                    if (pi < 0) throw Bad($"state '{s.Name}' sets parameter '{c.Name}' at its end, which is not in 'parameters'");
+                    if (c.Value.ValueKind != JsonValueKind.Number || !c.Value.TryGetInt32(out var cv)) throw Bad($"state '{s.Name}' sets '{c.Name}' to {c.Value} at its end, not a whole number");
+                    endParams.Add(pi);
+                    endValues.Add(cv);
+                }
+            }
             states[k] = new AnimationClipState
             {
                 Name = s.Name, Frames = frames, Fps = fps, Loop = loop, Then = then,
+                EndParameters = endParams.ToArray(), EndValues = endValues.ToArray(),
                 Events = eventsByState[k].OrderBy(e => e.Frame).ToArray(),
             };
             k++;

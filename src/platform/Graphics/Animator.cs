@@ -12,8 +12,8 @@ namespace Heliox.Platform;
 /// unless that state is already playing; (2) otherwise advances the clip by the frame's game time
 /// times <see cref="speed"/> (so it stands still at time scale 0); (3) fires the events of every frame
 /// the clip reached, once per pass, by calling the named operation on every behaviour of the object;
-/// (4) when a once-clip ends it holds its last frame, or goes to its <c>then</c> state.
-/// Events therefore always fire inside the frame loop, never while drawing.
+/// (4) when a once-clip ends it sets the parameters of its <c>setOnEnd</c>, then holds its last frame or goes
+/// to its <c>then</c> state. Events therefore always fire inside the frame loop, never while drawing.
 ///
 /// Lifecycle: the controller is read (once per content folder, then shared) at creation; each time the
 /// behaviour is enabled — first activation, or an object taken again from a pool — the parameters go
@@ -36,6 +36,7 @@ public sealed class Animator : Behaviour
     private double time;
     private int lastFrame;
     private int passes;
+    private bool ended;
     private int entries;
     private ISpriteTarget target;
 
@@ -190,6 +191,7 @@ public sealed class Animator : Behaviour
         state = index;
         time = 0;
         passes = 0;
+        ended = false;
         lastFrame = -1;
         CurrentFrame = 0;
         entries++;
@@ -228,6 +230,11 @@ public sealed class Animator : Behaviour
 
             CurrentFrame = reached;
             if (time + 1e-6 < st.Length) return;
+            if (!ended)
+            {
+                ended = true; // "setOnEnd" applies once, as the clip reaches its end
+                for (int i = 0; i < st.EndParameters.Length; i++) values[st.EndParameters[i]] = st.EndValues[i];
+            }
             if (st.Then < 0) { time = st.Length; return; }
             Enter(st.Then);
             dt = 0;

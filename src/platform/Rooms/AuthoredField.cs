@@ -40,6 +40,7 @@ public sealed class AuthoredField
         else ItemType = t;
         Kind = KindOf(ItemType, info.IsDefined(typeof(TemplateAttribute), false));
         RoomName = info.IsDefined(typeof(RoomNameAttribute), false) && Kind == FieldKind.String;
+        Required = info.IsDefined(typeof(RequiredAttribute), false);
         EntryPoint = Kind == FieldKind.String ? info.GetCustomAttribute<EntryPointAttribute>() : null;
         Operation = Kind == FieldKind.String ? info.GetCustomAttribute<OperationNameAttribute>() : null;
     }
@@ -53,6 +54,8 @@ public sealed class AuthoredField
     public Type ItemType { get; }
     public ListForm Container { get; }
     public bool IsList => Container != ListForm.None;
+    /// <summary>The room data must set the field (<see cref="RequiredAttribute"/>).</summary>
+    public bool Required { get; }
     /// <summary>The field names rooms (<see cref="RoomNameAttribute"/>).</summary>
     public bool RoomName { get; }
     /// <summary>The field names an entry point (<see cref="EntryPointAttribute"/>), or null.</summary>

@@ -96,8 +96,23 @@ internal sealed class PlanCompiler
                 settings.Add((IndexOf(fields, f), new FieldSetting(f, v)));
                 NoteLinks(b, f, v, value.Place);
             }
+            CheckRequired(b, fields, settings, s.Place);
             settings.Sort((x, y) => x.Order.CompareTo(y.Order));
             p.Behaviours[i] = new PlanBehaviour { Type = b.Type, Enabled = b.Enabled, Settings = settings.Select(x => x.Setting).ToArray() };
+        }
+    }
+
+    /// <summary>Names every field marked <see cref="RequiredAttribute"/> that the data leaves empty (unset, none, or an empty list).</summary>
+    private void CheckRequired(BehaviourDraft b, IReadOnlyList<AuthoredField> fields, List<(int Order, FieldSetting Setting)> settings, DataPlace place)
+    {
+        foreach (var f in fields)
+        {
+            if (!f.Required) continue;
+            PlanValue v = null;
+            foreach (var (_, setting) in settings)
+                if (setting.Field == f) { v = setting.Value; break; }
+            bool empty = v == null || v is ObjectRefValue { Target: null } || v is ListValue { Items.Count: 0 };
+            if (empty) problems.Add(place.WithField($"{b.Type.Name}.{f.Name}"), $"missing: {b.Type.Name} needs {(f.IsList ? "at least one item in this list" : "this reference")}");
         }
     }
 

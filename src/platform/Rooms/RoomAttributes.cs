@@ -32,6 +32,13 @@ public sealed class EntryPointAttribute : Attribute
 public sealed class TemplateAttribute : Attribute { }
 
 /// <summary>
+/// A reference field (an object, a behaviour, a template or a list of them) that the room data must set: the room
+/// checker names an object whose data leaves it empty, as <c>file: object: Class.field: missing</c>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RequiredAttribute : Attribute { }
+
+/// <summary>
 /// Marks a string field whose value names an operation (<see cref="Operations"/>) that the behaviour calls by
 /// name, such as a button's call. The room checker reports names that no behaviour has. <see cref="ClassField"/>
 /// names the sibling field that narrows the call to one behaviour class, and <see cref="ArgumentField"/> the

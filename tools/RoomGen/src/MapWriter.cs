@@ -9,7 +9,8 @@ namespace RoomGen;
 /// Writes a layout as a map of the editor (JSON, format 1.8, the alpha tileset): the tile layers
 /// BackWall, Decor, Platforms and Oneway, and one object layer holding the room's well-known objects
 /// (descriptor, fade, pool, HUD, hero, hero placement, cutscene manager, camera, backdrop), its entry
-/// points, markers, gates, and the templates its 'thing' and 'zone' lines place. Tile data is written one map row per line so that changes read as diffs.
+/// points, markers, gates, the templates its 'thing' and 'zone' lines place, and its 'enemy' lines' enemies with
+/// the EnemyController that lists them (every room has one, empty or not). Tile data is written one map row per line so that changes read as diffs.
 /// </summary>
 public static class MapWriter
 {
@@ -168,11 +169,21 @@ public static class MapWriter
             })));
         }
 
+        var enemies = new List<int>();
         foreach (var m in room.Marks)
         {
             var cells = room.CellsOf(m.Letter).ToList();
             switch (m.Kind)
             {
+                case MarkKind.Enemy:
+                    for (int k = 0; k < cells.Count; k++)
+                    {
+                        string name = m.Name.Length > 0 ? m.Name : m.Template;
+                        var props = new List<JsonObject> { new() { ["name"] = "active", ["type"] = "bool", ["value"] = false } };
+                        if (m.ArriveLeft) props.Add(Str("scale", "-1,1"));
+                        enemies.Add(Add(Point(cells.Count > 1 ? $"{name}_{k + 1}" : name, m.Template, Middle(cells[k]), props.ToArray())));
+                    }
+                    break;
                 case MarkKind.Entry:
                 case MarkKind.Spot:
                     if (cells.Count != 1) throw new LayoutException($"{room.File}: the mark '{m.Letter}' ({m.Name}) is one cell, found {cells.Count}");
@@ -218,9 +229,16 @@ public static class MapWriter
                     break;
             }
         }
+        Add(Point("EnemyController", "EnemyController", Slot(), Class("EnemyController", new JsonObject
+        {
+            ["enemies"] = string.Join(", ", enemies.Select(id => $"#{id}")),
+        })));
         foreach (var set in room.Sets) Apply(room, list, set);
         return list;
     }
+
+    /// <summary>The middle of a cell (editor coordinates, y down): where an enemy's body sits, 8 units above the cell's floor.</summary>
+    private static (int, int) Middle((int x, int y) cell) => (cell.x * Tile + Tile / 2, cell.y * Tile + Tile / 2);
 
     /// <summary>
     /// A 'value' line: the member of the object's class property (added when missing) gets the value — "@Name" an

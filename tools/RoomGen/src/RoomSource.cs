@@ -7,11 +7,11 @@ public sealed class LayoutException : Exception
 }
 
 /// <summary>What a marked cell of the solid grid stands for.</summary>
-public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop }
+public enum MarkKind { Hero, Entry, Spot, Gate, Thing, Zone, Prop, Enemy }
 
 /// <summary>A letter of the solid grid with its meaning (see the README for the lines that declare them).</summary>
 /// <remarks>For a gate: <see cref="Room"/> is the room it leads to, <see cref="RoomEntry"/> the entry point there.
-/// For a thing or an area: <see cref="Template"/> is the template placed.</remarks>
+/// For a thing or an area: <see cref="Template"/> is the template placed. For an enemy, <see cref="ArriveLeft"/> turns it to face left.</remarks>
 /// <summary>A value set on a behaviour of a named object of the room: <c>value NAME CLASSPATH FIELD VALUE</c>.</summary>
 /// <remarks>A value "@Name" is a reference to the room's object of that name; numbers and true/false are written as such.</remarks>
 public sealed record FieldSet(string Object, string ClassPath, string Field, string Value);
@@ -178,6 +178,16 @@ public sealed class RoomSource
                     if (w.Length < 3 || w.Length > 4) throw new LayoutException($"{Where(i)}: '{w[0]}' takes LETTER TEMPLATE [NAME]");
                     r.Marks.Add(new Mark(Letter(w[1]), w[0] == "thing" ? MarkKind.Thing : MarkKind.Zone, w.Length == 4 ? w[3] : "", Template: w[2]));
                     break;
+                case "enemy":
+                {
+                    // enemy L TEMPLATE [NAME] [left]: an enemy of the template in the middle of each cell marked L,
+                    // switched off and listed in the room's EnemyController (shown once the hero owns the gun).
+                    bool left = w[^1] == "left";
+                    int n = w.Length - (left ? 1 : 0);
+                    if (n < 3 || n > 4) throw new LayoutException($"{Where(i)}: 'enemy' takes LETTER TEMPLATE [NAME] [left]");
+                    r.Marks.Add(new Mark(Letter(w[1]), MarkKind.Enemy, n == 4 ? w[3] : "", ArriveLeft: left, Template: w[2]));
+                    break;
+                }
                 case "variant": Need(2); r.Variants.Add(w[1]); break;
                 case "value":
                     if (w.Length < 5) throw new LayoutException($"{Where(i)}: 'value' takes OBJECT CLASSPATH FIELD VALUE");
