@@ -187,6 +187,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         }
         frameDrawn = true;
         base.Draw(gameTime);
+        textures.PreloadOne();
         times?.Drawn(drawStart);
 
         if (session.Finished) Exit();

@@ -252,6 +252,19 @@ public sealed class Content
         }
     }
 
+    /// <summary>Every sound clip of the sound index.</summary>
+    public IReadOnlyList<SoundClip> Clips
+    {
+        get
+        {
+            lock (sync)
+            {
+                if (clips == null) LoadClips();
+                return clips.Values.ToArray();
+            }
+        }
+    }
+
     /// <summary>The sound index, where the sounds are listed.</summary>
     public const string SoundIndex = "sounds/sounds.json";
 
