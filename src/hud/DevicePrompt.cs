@@ -17,8 +17,7 @@ public sealed class DevicePrompt : Behaviour
     public string keyText = "E";
     public string padText = "A";
 
-    private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private int shown = -1;
 
     protected override void OnEnabled()
@@ -31,8 +30,7 @@ public sealed class DevicePrompt : Behaviour
 
     private void Choose()
     {
-        var hv = record.Of(variables);
-        if (hv == null) variables = Find("HeroVariables");
+        var hv = record.Get(Scene);
         var device = Input.LastDevice;
         int now = hv?.mobileUI == true || device == InputDevice.Touch ? 0 : device == InputDevice.Gamepad ? 2 : 1;
         if (now == shown) return;
