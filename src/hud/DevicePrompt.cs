@@ -6,7 +6,7 @@ namespace Heliox.Game;
 /// A prompt that shows how to act with the device the player is using: the on-screen button
 /// (<see cref="touch"/>) while the touch controls are in use or the last input was a finger or the mouse,
 /// else a key cap (<see cref="keyCap"/>) whose <see cref="label"/> reads <see cref="keyText"/> after the
-/// keyboard and <see cref="padText"/> after the gamepad. Looks the record ("HeroVariables") up while
+/// keyboard and <see cref="padText"/> after the gamepad. Looks the record (<see cref="WellKnown.HeroVariables"/>) up while
 /// missing; checks the device each frame and touches the pieces only when the choice changes.
 /// </summary>
 public sealed class DevicePrompt : Behaviour
