@@ -230,7 +230,7 @@ public static class Bench
         Content content;
         try { content = options.ContentDir != null ? new Content(options.ContentDir) : new Content(Content.FindRoot()); }
         catch (Exception e) when (e is IOException or ArgumentException) { errors.WriteLine("heliox: " + e.Message); return 1; }
-        var names = new TiledRoomSource(content).Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var names = new TiledRoomSource(content, GameCatalog.Behaviours).Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
         if (names.Count == 0)
         {
             errors.WriteLine($"heliox: there are no rooms in the content folder {content.Root}");
