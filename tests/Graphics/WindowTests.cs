@@ -140,7 +140,7 @@ public class WindowTests : IDisposable
         Assert.True(colours.Count > 16, $"the frame is nearly blank: {colours.Count} colours");
 
         // The room's camera is centred on (128, 72), so world and screen differ only by the flip of y.
-        // "Hero" stands at (96, 32): its 16 × 24 frame, pivot at the bottom middle, covers x 88..103, y 88..111.
+        // "Idler" (the hero's sprite, not a playable hero: the room is no playable room) stands at (96, 32): its 16 × 24 frame, pivot at the bottom middle, covers x 88..103, y 88..111.
         // After 30 frames (0.5 s) the 5 fps idle clip shows its third frame; "Runner" shows it mirrored.
         var sheet = PngPixels.Read(Path.Combine(GfxWorld.RealContent, "sprites", "hero.png"));
         var idle0 = Frame(sheet, 0);

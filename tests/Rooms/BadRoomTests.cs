@@ -108,6 +108,25 @@ public class BadRoomTests
     }
 
     [Fact]
+    public void With_the_game_s_rules_a_playable_room_without_the_objects_the_game_needs_does_not_load()
+    {
+        using var c = new TempContent();
+        c.WriteRoom("good", Map(layers: new[] { Objects(Point(1, "Keeper", 0, 0)) }));
+        c.WriteRoom("bare", Map(layers: new[] { Objects(Point(1, "Hero", 0, 0)) }));
+        c.WriteRoom("no_objects", Map(properties: new[] { Prop("playable", "bool", true) }));
+        var source = new TiledRoomSource(c.Content, TempContent.Catalog) { Rules = Heliox.Game.RoomRules.ForChecker(TempContent.Catalog) };
+        var e = new Heliox.Platform.Engine(source, content: c.Content);
+        Assert.True(e.LoadRoomNow("good"));
+
+        foreach (var room in new[] { "bare", "no_objects" })
+        {
+            Assert.False(e.LoadRoomNow(room));
+            Assert.StartsWith($"cannot load room '{room}': rooms/{room}.tmj: LevelDetails: -: missing: a playable room needs this object", e.LastRoomError);
+            Assert.Equal("good", e.RoomName);
+        }
+    }
+
+    [Fact]
     public void An_edited_file_is_read_again()
     {
         using var c = new TempContent();

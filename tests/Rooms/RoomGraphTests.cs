@@ -27,6 +27,9 @@ public class RoomGraphTests
         "scene_44", "scene_45", "scene_48", "scene_51", "scene_56", "scene_57", "scene_58",
     };
 
+    /// <summary>Scene rooms off the maps whose ways out are checked too (the hub's unlock scene returns to the camp).</summary>
+    private static readonly string[] Scenes = { "scene_4_unlock" };
+
     /// <summary>
     /// Ways the world plan has that are not built yet (a door stays a wall until the room behind it stands, or until
     /// the standing room's door is opened): walked as if they were there. Remove a line when its way is built.
@@ -75,14 +78,14 @@ public class RoomGraphTests
     private static World Build()
     {
         var w = new World();
-        foreach (var room in Plan)
+        foreach (var room in Plan.Concat(Scenes))
         {
             var source = new TiledRoomSource(GameContent);
             if (!source.Has(room)) continue;
             var e = new Engine(source, new KeyValueStore(), seed: 1, content: GameContent);
             RecordBootstrap.EnsureRecord(e);
             Assert.True(e.LoadRoomNow(room), e.LastRoomError);
-            w.Rooms.Add(room);
+            if (Plan.Contains(room)) w.Rooms.Add(room);
             var manager = e.Scene.FindEvenInactive("HeroesManager")?.Get<HeroesManager>();
             w.Entries[room] = manager?.positions.Where(p => p != null).Select(p => p.Name).ToHashSet() ?? new();
             foreach (var o in e.Scene.Objects)
@@ -106,7 +109,8 @@ public class RoomGraphTests
     {
         var w = Built.Value;
         var source = new TiledRoomSource(GameContent);
-        Assert.NotEmpty(w.Ways);
+        Assert.Contains(w.Ways, x => x.From == "scene_33" && x.To == "scene_4_unlock");   // the bonfire's warp
+        Assert.Contains(w.Ways, x => x.From == "scene_4_unlock" && x.To == "scene_33");   // and the scene's way back
         foreach (var way in w.Ways)
         {
             Assert.True(source.Has(way.To), $"{way.From}: {way.What} leads to '{way.To}', which does not exist");

@@ -26,6 +26,12 @@ public sealed class TiledRoomSource : IRoomSource
     }
 
     public Content Content => content;
+
+    /// <summary>The game's rules for playable rooms; with them, a room that lacks a required object does not load.</summary>
+    public RoomCheckRules Rules { get; init; }
+
+    /// <summary>The problem of a playable room without an object the game requires.</summary>
+    public const string MissingObject = "missing: a playable room needs this object";
     public BehaviourCatalog Catalog => catalog;
     public TemplateLibrary Templates { get; }
 
@@ -131,6 +137,14 @@ public sealed class TiledRoomSource : IRoomSource
         }
         var all = new HashSet<string>(data.Roots.SelectMany(r => r.SelfAndDescendants()).Select(o => o.Name), StringComparer.Ordinal);
         var own = new HashSet<string>(data.Index.Names, StringComparer.Ordinal);
+        if (Rules != null)
+        {
+            // The game's own rules: a playable room without the objects the game needs is refused, as the checker says.
+            var looked = new RoomAnalysis { Name = name, File = file, Problems = problems, PlayableFlag = data.PlayableFlag, ObjectNames = all, RoomObjectNames = own };
+            if (Rules.IsPlayable(looked))
+                foreach (var needed in Rules.RequiredObjects)
+                    if (!all.Contains(needed)) problems.Add(new DataPlace(file, needed), MissingObject);
+        }
         return new RoomAnalysis
         {
             Name = name,

@@ -140,14 +140,14 @@ public static class AreaTiles
         if (p.Kind == "oneway") { Glass(img, p.Arg); return; }
         if (p.Kind == "decor") return;
         bool top = Top(p), hazard = p.Arg.StartsWith("hazard");
-        // a grid of 8x8 tiles with grey grout, inside the plate's bevels and faces; now and then a glazed one
+        // a grid of 8x8 tiles with teal grout, inside the plate's bevels and faces; now and then a glazed one
         for (int y = 0; y < T; y++)
             for (int x = 0; x < T; x++)
             {
                 uint c = img[x, y];
                 if (c != C('m') && c != C('l')) continue;  // only the plate's flat face
                 if (hazard && y >= 5 && y <= 10) continue;
-                if (x % 8 == 7 || y % 8 == 7) img[x, y] = C(Rng.Hash(x / 8, y / 8, seed) % 5 == 0 ? 't' : 'm');
+                if (x % 8 == 7 || y % 8 == 7) img[x, y] = C('t');
                 else if (Rng.Hash(x / 8, y / 8, seed) % 7 == 0) img[x, y] = C((x + y) % 5 == 0 ? 'w' : 'p');
             }
         if (top)
