@@ -30,7 +30,17 @@ public class TutorialRoomTests
             w.Run(1);
             if (w.Room != "scene_tutorial") break;
             foreach (var p in panels)
-                if (w.At(p + "/Hint").ActiveInHierarchy) seen.Add(p);
+            {
+                if (!w.At(p + "/Hint").ActiveInHierarchy) continue;
+                seen.Add(p);
+                // The hint never covers the hero: the hero's box on the 256 x 144 screen (y down) stays clear of the panel's.
+                var hero = w.Find("Hero").Position;
+                var cam = w.Find("Main Camera").Position;
+                float left = 128 + hero.X - cam.X - 6, feet = 72 - (hero.Y - cam.Y);
+                var box = w.At(p + "/Hint/Box").Get<UIElement>().Rect;
+                bool apart = left + 12 <= box.X || left >= box.Right || feet <= box.Y || feet - 22 >= box.Y + box.H;
+                Assert.True(apart, $"{p}'s hint covers the hero at frame {w.Engine.Time.FrameCount}");
+            }
             if (w.Engine.Time.FrameCount == 490) Assert.True(w.Find("Hero").Position.Y > 130, "the hero did not land on the first thin platform");
         }
         Assert.Equal(panels, panels.Where(seen.Contains));

@@ -63,6 +63,17 @@ public class CheckerTests
     }
 
     [Fact]
+    public void The_same_problem_in_many_places_of_a_file_is_shown_a_few_times_then_counted()
+    {
+        using var c = new TempContent();
+        c.WriteRoom("many", Map(layers: new[] { Objects(Enumerable.Range(1, 40).Select(i => Point(i, "T" + i, 0, 0, "Nope")).ToArray()) }));
+        var (lines, summary) = RoomChecker.Check(c.Content, RoomRules.ForChecker(TempContent.Catalog));
+        Assert.Equal(RoomChecker.MaxSameProblem, lines.Count(l => l.EndsWith("unknown template 'Nope' (no templates/Nope.json)")));
+        Assert.Contains($"rooms/many.tmj: -: -: and {40 - RoomChecker.MaxSameProblem} more place(s) with the problem \"unknown template 'Nope' (no templates/Nope.json)\"", lines);
+        Assert.Matches(@"4\d problem\(s\)$", summary);   // every place is counted
+    }
+
+    [Fact]
     public void Rooms_whose_names_differ_only_by_case_live_in_files_that_do_not()
     {
         var source = new TiledRoomSource(new Content(TempContent.RealRoot));

@@ -67,11 +67,31 @@ public static class RoomChecker
         foreach (var a in analyses.Values)
             if (a.Problems.Count == 0) BuildHeadless(content, source, a, problems);
 
-        // A template's problems show once however many rooms use it.
-        var lines = problems.Items.Select(p => p.ToString()).Distinct().ToList();
+        // A template's problems show once however many rooms use it; the same problem in many places of one
+        // file shows its first places, then a count.
+        int total = problems.Count;
+        var lines = CapRepeats(problems.Items);
         var summary = $"checked {rooms.Count} room(s), {templateNames.Count} template(s), {areas.Count} world(s): "
-            + (lines.Count == 0 ? "no problems" : $"{lines.Count} problem(s)");
+            + (total == 0 ? "no problems" : $"{total} problem(s)");
         return (lines, summary);
+    }
+
+    /// <summary>At most this many lines tell the same problem of one file; the rest are counted in one more line.</summary>
+    public const int MaxSameProblem = 10;
+
+    private static List<string> CapRepeats(IReadOnlyList<RoomProblem> items)
+    {
+        var lines = new List<string>();
+        var seen = new Dictionary<(string File, string Message), int>();
+        foreach (var p in items)
+        {
+            var key = (p.Place.File, p.Message);
+            seen[key] = seen.TryGetValue(key, out var n) ? n + 1 : 1;
+            if (seen[key] <= MaxSameProblem) lines.Add(p.ToString());
+        }
+        foreach (var ((file, message), n) in seen)
+            if (n > MaxSameProblem) lines.Add($"{file}: -: -: and {n - MaxSameProblem} more place(s) with the problem \"{message}\"");
+        return lines;
     }
 
     /// <summary>Every operation the content's templates, rooms and animation events name (for checks that also look at code).</summary>

@@ -42,6 +42,7 @@ AreaTiles.Build(src, output, "tiles_beta");
 AreaTiles.Build(src, output, "tiles_gamma");
 AreaBackdrops.Build(output);
 LabProps.Build(output);
+AlphaProps.Build(output);
 Hud.Build(src, output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);

@@ -200,10 +200,21 @@ public static class MapWriter
                     }
                     break;
                 case MarkKind.Prop:
+                {
+                    // 'set L SpriteRenderer sortingLayer=… order=… color=…' lines go into the picture's renderer.
+                    var set = Settings(room, m.Letter);
+                    var mine = set.FirstOrDefault(c => (string)c["name"] == "SpriteRenderer");
+                    var others = set.Where(c => c != mine).ToArray();
                     for (int k = 0; k < cells.Count; k++)
-                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]),
-                            Class("SpriteRenderer", new JsonObject { ["sprite"] = m.Template })));
+                    {
+                        var renderer = new JsonObject { ["sprite"] = m.Template };
+                        if (mine?["value"] is JsonObject fields)
+                            foreach (var f in fields) renderer[f.Key] = f.Value?.DeepClone();
+                        var properties = new[] { Class("SpriteRenderer", renderer) }.Concat(others.Select(o => (JsonObject)o.DeepClone())).ToArray();
+                        Add(Point(cells.Count > 1 ? $"{m.Name}_{k + 1}" : m.Name, "SpriteObject", Feet(cells[k]), properties));
+                    }
                     break;
+                }
                 case MarkKind.Zone:
                 {
                     var (ax, ay, aw, ah) = Rectangle(room, m, cells);
@@ -267,7 +278,7 @@ public static class MapWriter
         else if (v is "true" or "false") value[set.Field] = v == "true";
         else if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) value[set.Field] = n;
         else if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) value[set.Field] = d;
-        else value[set.Field] = v;
+        else value[set.Field] = v.Replace("\\n", "\n"); // a written \n is a line break of a text
     }
 
     /// <summary>

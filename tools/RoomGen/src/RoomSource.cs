@@ -231,8 +231,8 @@ public sealed class RoomSource
         foreach (var m in r.Marks)
             if (!r.Solid.Any(row => row.Contains(m.Letter))) throw new LayoutException($"{path}: the mark '{m.Letter}' ({m.Name}) is not in the solid grid");
         foreach (var set in r.Settings)
-            if (r.MarkOf(set.Letter) is not { Kind: MarkKind.Thing or MarkKind.Zone })
-                throw new LayoutException($"{path}: 'set {set.Letter}' names no thing or zone");
+            if (r.MarkOf(set.Letter) is not { Kind: MarkKind.Thing or MarkKind.Zone or MarkKind.Prop })
+                throw new LayoutException($"{path}: 'set {set.Letter}' names no thing, zone or prop");
         return r;
     }
 
