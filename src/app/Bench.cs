@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// The benchmark (<c>--bench [NAME]</c>): first warms the runtime up on a throwaway copy of the run for
 /// <see cref="WarmUpSeconds"/> of wall-clock time, then runs a room headless with frames of 1/60 s — the
 /// room of the scenario NAME, else --room, else the default first room — for <see cref="WarmUpFrames"/>
-/// frames, then measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
+/// frames (--warmup changes it: a room whose pools fill over its first seconds is measured once they are full), then measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
 /// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
 /// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
 /// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name
@@ -152,7 +152,8 @@ public static class Bench
 
         try
         {
-            for (int i = 0; i < WarmUpFrames; i++)
+            int warmUp = sessionOptions.WarmUp ?? WarmUpFrames;
+            for (int i = 0; i < warmUp; i++)
             {
                 session.RunFrame(FrameTime);
                 if (session.Finished)
@@ -188,7 +189,7 @@ public static class Bench
                 measured > 0 ? sum * msPerTick / measured : 0,
                 max * msPerTick,
                 measured > 0 ? (double)allocated / measured : 0,
-                warmed + WarmUpFrames, probeLines);
+                warmed + warmUp, probeLines);
         }
         finally
         {
@@ -229,7 +230,7 @@ public static class Bench
         Content content;
         try { content = options.ContentDir != null ? new Content(options.ContentDir) : new Content(Content.FindRoot()); }
         catch (Exception e) when (e is IOException or ArgumentException) { errors.WriteLine("heliox: " + e.Message); return 1; }
-        var names = new TiledRoomSource(content).Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
+        var names = new TiledRoomSource(content, GameCatalog.Behaviours).Names.OrderBy(n => n, StringComparer.Ordinal).ToList();
         if (names.Count == 0)
         {
             errors.WriteLine($"heliox: there are no rooms in the content folder {content.Root}");

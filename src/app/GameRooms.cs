@@ -13,7 +13,7 @@ public static class GameRooms
 
     public static IRoomSource For(Content content)
     {
-        return new RoomSources(new TiledRoomSource(content) { Rules = RoomRules.ForChecker() }, BuiltInRooms.Create(), Bench.ScenarioRooms());
+        return new RoomSources(new TiledRoomSource(content, GameCatalog.Behaviours) { Rules = RoomRules.ForChecker() }, BuiltInRooms.Create(), Bench.ScenarioRooms());
     }
 
     /// <summary>The first room of a run without --room: the first of <see cref="PreferredFirstRooms"/> that exists, else the first room there is.</summary>

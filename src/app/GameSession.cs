@@ -59,7 +59,8 @@ public sealed class GameSession
             ? new KeyValueStore()
             : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
         host = new SessionHost(this);
-        Engine = new Engine(rooms, store, options.Seed, host, content);
+        try { Engine = new Engine(rooms, store, options.Seed, host, content); }
+        catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
         shown = Engine.Messages;
         // Headless runs draw nothing, so they build no picture either.
         RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;

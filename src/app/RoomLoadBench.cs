@@ -37,7 +37,7 @@ public static class RoomLoadBench
                 double best = double.MaxValue, sum = 0;
                 for (int i = 0; i < Runs + 1; i++)
                 {
-                    var engine = new Engine(new TiledRoomSource(content), content: content);
+                    var engine = new Engine(new TiledRoomSource(content, GameCatalog.Behaviours), content: content);
                     long t0 = Stopwatch.GetTimestamp();
                     if (!engine.LoadRoomNow(RoomName(w, h)))
                     {

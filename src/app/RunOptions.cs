@@ -19,6 +19,8 @@ public sealed record RunOptions
     public bool Headless { get; init; }
     /// <summary>Stop after this many frames (null: run until the game quits). With --bench: frames measured.</summary>
     public int? Frames { get; init; }
+    /// <summary>With --bench: frames played before the measured ones (null: <see cref="Bench.WarmUpFrames"/>).</summary>
+    public int? WarmUp { get; init; }
     /// <summary>The room to start in (null: the default first room).</summary>
     public string Room { get; init; }
     /// <summary>The seed of the game's random source.</summary>
@@ -64,6 +66,7 @@ public sealed record RunOptions
 
           --headless          run without a window or sound; frames of exactly 1/60 s, as fast as possible
           --frames N          stop after N frames (with --bench: the number of frames measured, default 1200)
+          --warmup N          with --bench: frames played before the measured ones (default 120)
           --room NAME         start in room NAME
           --seed N            seed of the game's random numbers (default 1)
           --input FILE        play the input script FILE instead of the keyboard, pad and pointer
@@ -120,6 +123,7 @@ public sealed record RunOptions
                 case "--check-rooms": NoValue(); o = o with { CheckRooms = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
+                case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
                 case "--room":
@@ -151,6 +155,7 @@ public sealed record RunOptions
             }
         }
 
+        if (o.WarmUp != null && !o.Bench) throw new RunOptionsException("--warmup goes with --bench");
         if (o.Bench && o.CheckRooms) throw new RunOptionsException("--bench and --check-rooms cannot be used together");
         if (o.InputPath != null && o.RecordPath != null && SamePath(o.InputPath, o.RecordPath))
             throw new RunOptionsException($"--input and --record name the same file '{o.InputPath}'");

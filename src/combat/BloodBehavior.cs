@@ -18,7 +18,7 @@ public sealed class BloodBehavior : Behaviour
     public SceneObject pool;
 
     private readonly Known<ObjectPool> poolLookup = new(WellKnown.ObjectPool);
-    private Routine life;
+    private CycleTimer life;
 
     protected override void OnFirstEnabled()
     {
@@ -26,16 +26,14 @@ public sealed class BloodBehavior : Behaviour
         restartLifeCicle();
     }
 
-    /// <summary>Starts the 2 s life timer again from now.</summary>
-    public void restartLifeCicle()
-    {
-        life?.Stop();
-        life = StartRoutine(lifeCicle());
-    }
+    protected override void OnDisabled() => life.Stop();
 
-    private IEnumerator<Wait> lifeCicle()
+    /// <summary>Starts the 2 s life timer again from now.</summary>
+    public void restartLifeCicle() => life.Start(LifeSeconds, Time.FrameCount);
+
+    protected override void Tick()
     {
-        yield return Wait.Seconds(LifeSeconds);
+        if (!life.Step(Time.Delta, Time.FrameCount)) return;
         var p = poolLookup.Get(Scene, ref pool);
         if (p != null) p.disableBloodDebris(Owner);
         else Scene.Destroy(Owner);

@@ -20,7 +20,7 @@ public static class RoomRules
     /// <summary>The rules, over the game's behaviours (or <paramref name="catalog"/>, which tests extend with their own).</summary>
     public static RoomCheckRules ForChecker(BehaviourCatalog catalog = null) => new()
     {
-        Catalog = catalog ?? BehaviourCatalog.Default,
+        Catalog = catalog ?? GameCatalog.Behaviours,
         RequiredObjects = RequiredObjects,
         IsPlayable = IsPlayable,
         OperationsNotBuiltYet = OperationsNotBuiltYet.Names,

@@ -224,18 +224,11 @@ public sealed class Content
     /// <summary>A damaged file's problem in words.</summary>
     public static string Describe(Exception e) => e switch
     {
-        JsonException j => "not valid JSON" + (j.LineNumber is long l ? $" (line {l + 1})" : "") + ": " + FirstSentence(j.Message),
+        JsonException j => JsonFiles.Describe(j),
         KeyNotFoundException => "a value the file needs is missing",
         InvalidOperationException or FormatException or OverflowException => "a value has the wrong type or range: " + e.Message,
         _ => e.Message,
     };
-
-    private static string FirstSentence(string m)
-    {
-        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return cut > 0 ? m[..cut] : m;
-    }
 
     /// <summary>A full path inside the folder as a content path ("sprites/hero.png").</summary>
     public string Relative(string full) => System.IO.Path.GetRelativePath(Root, full).Replace('\\', '/');

@@ -181,24 +181,7 @@ public sealed class HeroVariables : Behaviour
         hearts = defaultHeart = totalHearts = defaultTotalHearts = 2;
         maxHearts = 8;
 
-        s.SetInt(SaveKeys.GunActive, 1);
-        gunActive = true;
-
-        s.SetInt(SaveKeys.PotionLvlOneActive, 0); potionLvlOneActive = false;
-        s.SetInt(SaveKeys.PotionLvlTwoActive, 0); potionLvlTwoActive = false;
-        s.SetInt(SaveKeys.PotionLvlThreeActive, 0); potionLvlThreeActive = false;
-        s.SetInt(SaveKeys.DoubleJumpActive, 0); doubleJumpActive = false;
-        s.SetInt(SaveKeys.ClimbActive, 0); climbActive = false;
-        s.SetInt(SaveKeys.DashActive, 0); dashActive = false;
-        s.SetInt(SaveKeys.GasmaskActive, 0); gasmaskActive = false;
-
-        // The record's own key flags are left as they are.
-        s.SetInt(SaveKeys.KeyGreenActive, 0);
-        s.SetInt(SaveKeys.KeyGreenUnlocked, 0);
-        s.SetInt(SaveKeys.KeyBlueActive, 0);
-        s.SetInt(SaveKeys.KeyBlueUnlocked, 0);
-        s.SetInt(SaveKeys.KeyRedActive, 0);
-        s.SetInt(SaveKeys.KeyRedUnlocked, 0);
+        StoredFlags.NewGame(this, s);
 
         s.SetInt(SaveKeys.RoomId, 0);
         s.SetString(SaveKeys.RoomName, NewGameRoom);
@@ -207,35 +190,12 @@ public sealed class HeroVariables : Behaviour
         s.SetString(SaveKeys.Items, "gun");
         inventory = s.GetString(SaveKeys.Items);
 
-        s.SetString(SaveKeys.BossDroneDefeated, "false"); bossDroneDefeated = false;
-        s.SetString(SaveKeys.BossLarvaDefeated, "false"); bossLarvaDefeated = false;
-        s.SetString(SaveKeys.BossEggshellDefeated, "false"); bossEggshellDefeated = false;
-        s.SetInt(SaveKeys.FinalItem, 0); finalItem = false;
-
         s.SetString(SaveKeys.VisitedAlpha, "0"); visited_alpha = "0";
         s.SetString(SaveKeys.VisitedBeta, "0"); visited_beta = "0";
         s.SetString(SaveKeys.VisitedGamma, "0"); visited_gamma = "0";
 
-        s.SetInt(SaveKeys.DoorTrig1, 0); door_trig_1 = false;
-
-        // The two intro flags of the record are left as they are: a watched intro is not shown again.
-        s.SetInt(SaveKeys.CutsceneIntro, 0);
-        s.SetInt(SaveKeys.CutsceneIntroSec, 0);
         cutscene_fail = false;
         cutscene_endgame = false;
-
-        s.SetInt(SaveKeys.Cutscene0, 0); cutscene_0 = false;
-        s.SetInt(SaveKeys.Cutscene1, 0); cutscene_1 = false;
-        s.SetInt(SaveKeys.Cutscene2, 0); cutscene_2 = false;
-        s.SetInt(SaveKeys.Cutscene3, 0); cutscene_3 = false;
-        s.SetInt(SaveKeys.Cutscene4, 0); cutscene_4 = false;
-        s.SetInt(SaveKeys.Cutscene5, 0); cutscene_5 = false;
-        s.SetInt(SaveKeys.Cutscene6, 0); cutscene_6 = false;
-        s.SetInt(SaveKeys.Cutscene7, 0); cutscene_7 = false;
-        s.SetInt(SaveKeys.CutsceneGassmask, 0); cutscene_gassmask = false;
-        s.SetInt(SaveKeys.CutsceneBossDrone, 0); cutscene_boss_drone = false;
-        s.SetInt(SaveKeys.CutsceneBossLarva, 0); cutscene_boss_larva = false;
-        s.SetInt(SaveKeys.CutsceneBossEggshell, 0); cutscene_boss_eggshell = false;
 
         LoadLastSavedRoom();
     }
@@ -261,66 +221,20 @@ public sealed class HeroVariables : Behaviour
         hearts = defaultHeart = totalHearts = defaultTotalHearts = 2;
 
         inventory = s.GetString(SaveKeys.Items);
-        gunActive = Owned(SaveKeys.GunActive);
-
-        potionLvlOneActive = RestorePotion(SaveKeys.PotionLvlOneActive);
-        potionLvlTwoActive = RestorePotion(SaveKeys.PotionLvlTwoActive);
-        potionLvlThreeActive = RestorePotion(SaveKeys.PotionLvlThreeActive);
+        // Each saved potion is one more heart of maximum; the hero goes on at full health.
+        int potions = StoredFlags.Continue(this, s);
+        totalHearts += 2 * potions;
+        defaultTotalHearts += 2 * potions;
         hearts = totalHearts;
-
-        climbActive = Owned(SaveKeys.ClimbActive);
-        doubleJumpActive = Owned(SaveKeys.DoubleJumpActive);
-        dashActive = Owned(SaveKeys.DashActive);
-        gasmaskActive = Owned(SaveKeys.GasmaskActive);
-        keyGreenActive = Owned(SaveKeys.KeyGreenActive);
-        keyGreenUnlocked = Owned(SaveKeys.KeyGreenUnlocked);
-        keyBlueActive = Owned(SaveKeys.KeyBlueActive);
-        keyBlueUnlocked = Owned(SaveKeys.KeyBlueUnlocked);
-        keyRedActive = Owned(SaveKeys.KeyRedActive);
-        keyRedUnlocked = Owned(SaveKeys.KeyRedUnlocked);
 
         visited_alpha = s.GetString(SaveKeys.VisitedAlpha);
         visited_beta = s.GetString(SaveKeys.VisitedBeta);
         visited_gamma = s.GetString(SaveKeys.VisitedGamma);
 
-        bossDroneDefeated = s.GetString(SaveKeys.BossDroneDefeated) == "true";
-        bossLarvaDefeated = s.GetString(SaveKeys.BossLarvaDefeated) == "true";
-        bossEggshellDefeated = s.GetString(SaveKeys.BossEggshellDefeated) == "true";
-        finalItem = false;
-
-        // A continue may set the intro flags but never clears them.
-        if (Owned(SaveKeys.CutsceneIntro)) cutscene_intro = true;
-        if (Owned(SaveKeys.CutsceneIntroSec)) cutscene_intro_sec = true;
         cutscene_fail = false;
         cutscene_endgame = false;
 
-        cutscene_0 = Owned(SaveKeys.Cutscene0);
-        cutscene_1 = Owned(SaveKeys.Cutscene1);
-        cutscene_2 = Owned(SaveKeys.Cutscene2);
-        cutscene_3 = Owned(SaveKeys.Cutscene3);
-        cutscene_4 = Owned(SaveKeys.Cutscene4);
-        cutscene_5 = Owned(SaveKeys.Cutscene5);
-        cutscene_6 = Owned(SaveKeys.Cutscene6);
-        cutscene_7 = Owned(SaveKeys.Cutscene7);
-        cutscene_gassmask = Owned(SaveKeys.CutsceneGassmask);
-        // A boss's cutscene seen in this run stays seen through a continue (there is no save between a boss room's
-        // door and its fight), so a fight lost and tried again starts without it; a new game clears them.
-        if (Owned(SaveKeys.CutsceneBossDrone)) cutscene_boss_drone = true;
-        if (Owned(SaveKeys.CutsceneBossLarva)) cutscene_boss_larva = true;
-        if (Owned(SaveKeys.CutsceneBossEggshell)) cutscene_boss_eggshell = true;
-
         LoadLastSavedRoom();
-    }
-
-    private bool Owned(string key) => Store.GetInt(key) == 1;
-
-    /// <summary>A saved potion raises both maxima by one heart.</summary>
-    private bool RestorePotion(string key)
-    {
-        if (!Owned(key)) return false;
-        totalHearts += 2;
-        defaultTotalHearts += 2;
-        return true;
     }
 
     /// <summary>
@@ -367,20 +281,7 @@ public sealed class HeroVariables : Behaviour
         var s = Store;
         s.SetString(SaveKeys.RoomName, scene ?? "");
 
-        SaveOwned(gunActive, SaveKeys.GunActive);
-        SaveOwned(potionLvlOneActive, SaveKeys.PotionLvlOneActive);
-        SaveOwned(potionLvlTwoActive, SaveKeys.PotionLvlTwoActive);
-        SaveOwned(potionLvlThreeActive, SaveKeys.PotionLvlThreeActive);
-        SaveOwned(climbActive, SaveKeys.ClimbActive);
-        SaveOwned(doubleJumpActive, SaveKeys.DoubleJumpActive);
-        SaveOwned(dashActive, SaveKeys.DashActive);
-        SaveOwned(gasmaskActive, SaveKeys.GasmaskActive);
-        SaveOwned(keyGreenActive, SaveKeys.KeyGreenActive);
-        SaveOwned(keyGreenUnlocked, SaveKeys.KeyGreenUnlocked);
-        SaveOwned(keyBlueActive, SaveKeys.KeyBlueActive);
-        SaveOwned(keyBlueUnlocked, SaveKeys.KeyBlueUnlocked);
-        SaveOwned(keyRedActive, SaveKeys.KeyRedActive);
-        SaveOwned(keyRedUnlocked, SaveKeys.KeyRedUnlocked);
+        StoredFlags.Save(this, s);
 
         s.SetString(SaveKeys.VisitedAlpha, visited_alpha);
         s.SetString(SaveKeys.VisitedBeta, visited_beta);
@@ -388,33 +289,7 @@ public sealed class HeroVariables : Behaviour
 
         if (!string.IsNullOrEmpty(inventory)) s.SetString(SaveKeys.Items, inventory);
 
-        if (bossDroneDefeated) s.SetString(SaveKeys.BossDroneDefeated, "true");
-        if (bossLarvaDefeated) s.SetString(SaveKeys.BossLarvaDefeated, "true");
-        if (bossEggshellDefeated) s.SetString(SaveKeys.BossEggshellDefeated, "true");
-
-        finalItem = false;
-
-        SaveOwned(cutscene_intro, SaveKeys.CutsceneIntro);
-        SaveOwned(cutscene_intro_sec, SaveKeys.CutsceneIntroSec);
-        SaveOwned(cutscene_0, SaveKeys.Cutscene0);
-        SaveOwned(cutscene_1, SaveKeys.Cutscene1);
-        SaveOwned(cutscene_2, SaveKeys.Cutscene2);
-        SaveOwned(cutscene_3, SaveKeys.Cutscene3);
-        SaveOwned(cutscene_4, SaveKeys.Cutscene4);
-        SaveOwned(cutscene_5, SaveKeys.Cutscene5);
-        SaveOwned(cutscene_6, SaveKeys.Cutscene6);
-        SaveOwned(cutscene_7, SaveKeys.Cutscene7);
-        SaveOwned(cutscene_gassmask, SaveKeys.CutsceneGassmask);
-        SaveOwned(cutscene_boss_drone, SaveKeys.CutsceneBossDrone);
-        SaveOwned(cutscene_boss_larva, SaveKeys.CutsceneBossLarva);
-        SaveOwned(cutscene_boss_eggshell, SaveKeys.CutsceneBossEggshell);
-
         hearts = totalHearts;
-    }
-
-    private void SaveOwned(bool flag, string key)
-    {
-        if (flag) Store.SetInt(key, 1);
     }
 
     // ---- hearts and items ------------------------------------------------------------------------
@@ -517,7 +392,7 @@ public sealed class HeroVariables : Behaviour
         if (!ReferenceEquals(roomName, musicRoom))
         {
             musicRoom = roomName;
-            musicEntry = MusicTable.For(roomName);
+            musicEntry = MusicTable.For(Engine.Content, roomName);
         }
         switch (musicEntry.Rule)
         {

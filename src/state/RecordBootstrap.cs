@@ -24,7 +24,7 @@ public static class RecordBootstrap
     /// </summary>
     public static void PrepareRun(Engine engine, string firstRoom)
     {
-        var rooms = new TiledRoomSource(engine.Content);
+        var rooms = new TiledRoomSource(engine.Content, GameCatalog.Behaviours);
         if (!rooms.Templates.Has(TemplateName)) return;
         if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
         EnsureRecord(engine);
@@ -34,7 +34,7 @@ public static class RecordBootstrap
     {
         var existing = engine.Scene.FindEvenInactive(TemplateName)?.Get<HeroVariables>();
         if (existing != null) return existing;
-        var root = new TiledRoomSource(engine.Content).BuildTemplate(TemplateName);
+        var root = new TiledRoomSource(engine.Content, GameCatalog.Behaviours).BuildTemplate(TemplateName);
         var record = root.GetInChildren<HeroVariables>()
             ?? throw new RoomLoadException($"{TemplateLibrary.FileOf(TemplateName)}: the template has no HeroVariables behaviour");
         engine.Scene.Add(root);

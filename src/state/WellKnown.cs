@@ -42,8 +42,8 @@ public static class WellKnown
     public static readonly KnownName<SceneObject> TimerCountdown = new("TimerCountdown");
     /// <summary>Where a title dialog leads next.</summary>
     public static readonly KnownName<NextSceneBehavior> NextScene = new("NextScene");
-    /// <summary>The room's camera, which carries the screen ripple.</summary>
-    public static readonly KnownName<SceneObject> MainCamera = new("Main Camera");
+    /// <summary>The room's camera, which carries the screen ripple; its name is the one the engine draws with.</summary>
+    public static readonly KnownName<SceneObject> MainCamera = new(Camera.MainName);
     /// <summary>A room's wish for the camera's size.</summary>
     public static readonly KnownName<CameraSize> CameraSize = new("CameraSize");
     /// <summary>The touch controls of the restart screen.</summary>

@@ -46,6 +46,8 @@ public class BenchTests
         File.WriteAllText(Path.Combine(rooms, "room_b.tmj"), empty);
         File.WriteAllText(Path.Combine(rooms, "room_a.tmj"), empty);
         File.WriteAllText(Path.Combine(rooms, "room_c.tmj"), "{ \"width\": ");
+        Directory.CreateDirectory(Path.Combine(dir["content"], "settings"));
+        File.Copy(Path.Combine(Heliox.Platform.Content.FindRoot(), "settings", "physics.json"), Path.Combine(dir["content"], "settings", "physics.json"));
 
         var r = Quick("--bench", "all", "--content", dir["content"], "--frames", "20");
         Assert.Equal(1, r.Code);

@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--bench --check-rooms", "cannot be used together" },
         { "--bench no_such_bench", "there is no benchmark named 'no_such_bench'" },
         { "--store-burst 10", "--store-burst needs --save-dir" },
+        { "--warmup 600", "--warmup goes with --bench" },
+        { "--bench --warmup 0", "--warmup '0'" },
     };
 
     [Theory]
@@ -44,7 +46,7 @@ public class CommandLineTests
         var r = AppRun.Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--headless", "--frames", "--room", "--seed", "--input", "--record", "--save-dir",
-                     "--trace", "--screenshot", "--touch", "--bench", "--check-rooms", "--content", "--help" })
+                     "--trace", "--screenshot", "--touch", "--bench", "--warmup", "--check-rooms", "--content", "--help" })
             Assert.Contains(option + " ", r.Output);
         Assert.DoesNotContain("--store-burst", r.Output);
         Assert.Equal("", r.Errors);
@@ -68,6 +70,8 @@ public class CommandLineTests
         File.WriteAllText(dir["bad.txt"], "1 Horizontal 1\n2 key:Nope 1\n");
         Directory.CreateDirectory(Path.Combine(dir["content"], "rooms"));
         File.WriteAllText(Path.Combine(dir["content"], "rooms", "broken.tmj"), "{ \"width\": ");
+        Directory.CreateDirectory(Path.Combine(dir["content"], "settings"));
+        File.Copy(Path.Combine(Heliox.Platform.Content.FindRoot(), "settings", "physics.json"), Path.Combine(dir["content"], "settings", "physics.json"));
         var cases = new (string[] args, string message)[]
         {
             (new[] { "--room", "no_such_room" }, "there is no room named 'no_such_room'"),
@@ -98,8 +102,11 @@ public class CommandLineTests
                 Assert.True(File.Exists(Path.Combine(save, "store.json")), "the store was not written");
             }
 
-        // The room built into the program needs no content; the checker says a folder has no rooms.
-        Assert.Equal(0, AppRun.Run("--content", dir["empty"], "--room", "code_test_room", "--headless", "--frames", "5", "--save-dir", dir["save"]).Code);
+        // Even the room built into the program needs the physics settings of the content folder: without them the
+        // run stops at once, naming the file. The checker says a folder has no rooms.
+        var bare = AppRun.Run("--content", dir["empty"], "--room", "code_test_room", "--headless", "--frames", "5", "--save-dir", dir["save"]);
+        Assert.Equal(1, bare.Code);
+        Assert.Contains(Path.Combine(dir["empty"], "settings", "physics.json") + ": missing", Assert.Single(bare.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var check = AppRun.Run("--check-rooms", "--content", dir["empty"]);
         Assert.Equal(1, check.Code);
         Assert.Contains("rooms: -: -: there are no rooms in this content folder", check.Output);

@@ -23,7 +23,7 @@ public static class CombatRig
     /// <summary>A fresh copy of a template of content/templates, not yet in a scene.</summary>
     public static SceneObject Template(string name)
     {
-        source ??= new TiledRoomSource(new Content(Content.FindRoot()));
+        source ??= new TiledRoomSource(new Content(Content.FindRoot()), GameCatalog.Behaviours);
         lock (source) return source.BuildTemplate(name);
     }
 

@@ -24,7 +24,7 @@ public static class HeroRig
     /// <summary>A fresh copy of the hero template, not yet in a scene.</summary>
     public static SceneObject BuildHero()
     {
-        source ??= new TiledRoomSource(new Content(Content.FindRoot()));
+        source ??= new TiledRoomSource(new Content(Content.FindRoot()), GameCatalog.Behaviours);
         lock (source) return source.BuildTemplate("Hero");
     }
 

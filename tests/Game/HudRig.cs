@@ -33,7 +33,7 @@ public static class HudRig
     {
         s.Add(StateRig.Details(name));
         s.Add(StateRig.LocalFade(1f));
-        s.Add(new TiledRoomSource(s.Engine.Content).BuildTemplate("Canvas"));
+        s.Add(new TiledRoomSource(s.Engine.Content, GameCatalog.Behaviours).BuildTemplate("Canvas"));
         var cut = new SceneObject("CutManager");
         cut.AddBehaviour<CutsceneManager>();
         s.Add(cut);
@@ -67,7 +67,7 @@ public static class HudRig
             Host = host ?? new HeadlessHost();
             Input = new MenuInput();
             Content = content ?? new Content(Content.FindRoot());
-            Engine = new Engine(new RoomSources(rooms, new TiledRoomSource(Content)), store, seed: 5, host: Host, content: Content)
+            Engine = new Engine(new RoomSources(rooms, new TiledRoomSource(Content, GameCatalog.Behaviours)), store, seed: 5, host: Host, content: Content)
             {
                 InputSource = Input,
                 Audio = new ClipLog(),

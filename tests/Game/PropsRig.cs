@@ -24,7 +24,7 @@ public static class PropsRig
     /// <summary>A fresh copy of a template of content/templates at <paramref name="at"/>, not yet in a scene.</summary>
     public static SceneObject Template(string name, Vector2 at)
     {
-        source ??= new TiledRoomSource(new Content(Content.FindRoot()));
+        source ??= new TiledRoomSource(new Content(Content.FindRoot()), GameCatalog.Behaviours);
         SceneObject o;
         lock (source) o = source.BuildTemplate(name);
         o.LocalPosition = at;

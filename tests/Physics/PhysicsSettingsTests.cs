@@ -32,14 +32,20 @@ public class PhysicsSettingsTests
     }
 
     [Fact]
-    public void Without_a_file_the_built_in_values_are_used()
+    public void Without_a_file_no_engine_starts_and_the_message_names_the_file()
     {
-        var e = Room(s => { }, ContentWith(null));
-        Assert.Same(PhysicsSettings.BuiltIn, e.Physics.Settings);
+        var content = ContentWith(null);
+        var e = Assert.Throws<InvalidDataException>(() => Room(s => { }, content));
+        Assert.Equal($"{content.PathOf(PhysicsSettings.File)}: missing; the physics layers and who collides with whom are read from it", e.Message);
+    }
+
+    [Fact]
+    public void A_file_that_leaves_out_gravity_the_metre_and_the_solver_gets_their_defaults()
+    {
+        var e = Room(s => { }, ContentWith("{ \"layers\": [\"Default\", \"Ground\"], \"collisions\": { \"Default\": [\"Ground\"], \"Ground\": [\"Default\"] } }"));
         Assert.Equal(new Vector2(0, -460), e.Physics.Gravity);
-        Assert.Equal(Layers.Table.Count, e.Physics.Layers.Count);
-        for (int a = 0; a < Layers.Count; a++)
-            for (int b = 0; b < Layers.Count; b++)
-                Assert.Equal(Layers.Collide(a, b), e.Physics.Layers.Collide(a, b));
+        Assert.Equal(16f, e.Physics.UnitsPerMetre);
+        Assert.True(e.Physics.Layers.Collide(0, 1));
+        Assert.False(e.Physics.Layers.Collide(1, 1));
     }
 }

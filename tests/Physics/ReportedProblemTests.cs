@@ -56,20 +56,23 @@ public class ReportedProblemTests
         Assert.Equal(20f, crate.Position.X, 2);
     }
 
-    [Theory]
+    private const string Matrix = ", \"collisions\": { \"Default\": [\"Default\"] }";
+
     [InlineData("{ \"gravity\": { \"x\": 0, \"y\": ", "")]
-    [InlineData("{ \"gravity\": [0, -460] }", "'gravity'")]
-    [InlineData("{ \"unitsPerMetre\": 0 }", "'unitsPerMetre'")]
-    [InlineData("{ \"layers\": [\"Ground\", \"Default\"] }", "\"Default\"")]
-    [InlineData("{ \"layers\": [\"Default\", \"A\", \"A\"] }", "'A' is listed twice")]
-    [InlineData("{ \"solver\": { \"velocityIterations\": -3 } }", "'solver.velocityIterations'")]
-    public void A_broken_file_is_reported_with_its_name_and_the_built_in_values_are_used(string json, string why)
+    [InlineData("{ \"layers\": [\"Default\"]" + Matrix + ", \"gravity\": [0, -460] }", "'gravity'")]
+    [InlineData("{ \"layers\": [\"Default\"]" + Matrix + ", \"unitsPerMetre\": 0 }", "'unitsPerMetre'")]
+    [InlineData("{ \"layers\": [\"Ground\", \"Default\"]" + Matrix + " }", "\"Default\"")]
+    [InlineData("{ \"layers\": [\"Default\", \"A\", \"A\"]" + Matrix + " }", "'A' is listed twice")]
+    [InlineData("{ \"layers\": [\"Default\"]" + Matrix + ", \"solver\": { \"velocityIterations\": -3 } }", "'solver.velocityIterations'")]
+    [InlineData("{ \"gravity\": { \"x\": 0, \"y\": -460 }" + Matrix + " }", "'layers' is missing")]
+    [InlineData("{ \"layers\": [\"Default\"] }", "'collisions' is missing")]
+    [Theory]
+    public void A_broken_file_stops_the_run_with_its_name_and_what_is_wrong(string json, string why)
     {
-        using var log = new LogCapture();
         var content = ContentWith(json);
-        var settings = PhysicsSettings.For(content);
-        Assert.Same(PhysicsSettings.BuiltIn, settings);
-        Assert.True(log.Has(content.PathOf(PhysicsSettings.File), why, "built-in"), string.Join("\n", log.Lines));
+        var e = Assert.Throws<InvalidDataException>(() => PhysicsSettings.For(content));
+        Assert.StartsWith(content.PathOf(PhysicsSettings.File) + ": ", e.Message);
+        Assert.Contains(why, e.Message);
     }
 
     [Fact]

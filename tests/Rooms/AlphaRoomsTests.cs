@@ -21,7 +21,7 @@ public class AlphaRoomsTests
     /// <summary>An engine over the game's rooms with the record made (as a run's first room makes it) and <paramref name="room"/> loaded.</summary>
     private static Engine Enter(string room, KeyValueStore store = null)
     {
-        var e = new Engine(new TiledRoomSource(GameContent), store ?? new KeyValueStore(), seed: 3, content: GameContent);
+        var e = new Engine(new TiledRoomSource(GameContent, GameCatalog.Behaviours), store ?? new KeyValueStore(), seed: 3, content: GameContent);
         RecordBootstrap.EnsureRecord(e);
         Assert.True(e.LoadRoomNow(room), e.LastRoomError);
         return e;

@@ -76,7 +76,7 @@ public class CheckerTests
     [Fact]
     public void Rooms_whose_names_differ_only_by_case_live_in_files_that_do_not()
     {
-        var source = new TiledRoomSource(new Content(TempContent.RealRoot));
+        var source = new TiledRoomSource(new Content(TempContent.RealRoot), GameCatalog.Behaviours);
         Assert.True(source.Has("Scene_enter_double") && source.Has("scene_enter_double"));
         Assert.NotEqual(source.FileOfRoom("Scene_enter_double").ToLowerInvariant(), source.FileOfRoom("scene_enter_double").ToLowerInvariant());
         Assert.False(source.Has("SCENE_ENTER_DOUBLE"));
@@ -86,7 +86,7 @@ public class CheckerTests
         using var c = new TempContent();
         c.WriteRoom("Twin", Map());
         c.WriteRoom("twin", Map());
-        var (lines, _) = RoomChecker.Check(c.Content, Heliox.Game.RoomRules.ForChecker(TempContent.Catalog));
+        var (lines, _) = RoomChecker.Check(c.Content, WithoutPendingOperations);
         Assert.Contains("rooms/Twin.tmj: -: -: the file names rooms/Twin.tmj and rooms/twin.tmj differ only by case", string.Join("\n", lines));
         Assert.Equal(2, lines.Count(l => l.Contains("differ only by case")));
     }

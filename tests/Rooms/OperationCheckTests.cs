@@ -49,7 +49,7 @@ public class OperationCheckTests
         using var c = new TempContent();
         var stale = new RoomCheckRules
         {
-            OperationsNotBuiltYet = new HashSet<string> { "toggleMap" }, OperationsNotBuiltYetPlace = OperationsNotBuiltYet.Place,
+            Catalog = GameCatalog.Behaviours, OperationsNotBuiltYet = new HashSet<string> { "toggleMap" }, OperationsNotBuiltYetPlace = OperationsNotBuiltYet.Place,
         };
         var (lines, _) = RoomChecker.Check(c.Content, stale);
         Assert.Contains($"{OperationsNotBuiltYet.Place}: toggleMap: -: gameOverBehavior has 'toggleMap' now: take it off the list of operations not built yet", lines);
@@ -92,7 +92,7 @@ public class OperationCheckTests
     {
         var rules = RoomRules.ForChecker();
         // The program shell's own behaviours (test rooms, the benchmark's probe) are called by name too.
-        var catalog = new OperationCatalog(BehaviourCatalog.With(typeof(Bench).Assembly));
+        var catalog = new OperationCatalog(GameCatalog.With(typeof(Bench).Assembly));
         var code = CodeUses();
         var data = RoomChecker.OperationsIn(new Heliox.Platform.Content(TempContent.RealRoot), rules);
         Assert.NotEmpty(code);

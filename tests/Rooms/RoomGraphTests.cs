@@ -80,7 +80,7 @@ public class RoomGraphTests
         var w = new World();
         foreach (var room in Plan.Concat(Scenes))
         {
-            var source = new TiledRoomSource(GameContent);
+            var source = new TiledRoomSource(GameContent, GameCatalog.Behaviours);
             if (!source.Has(room)) continue;
             var e = new Engine(source, new KeyValueStore(), seed: 1, content: GameContent);
             RecordBootstrap.EnsureRecord(e);
@@ -108,7 +108,7 @@ public class RoomGraphTests
     public void Every_way_out_of_a_room_leads_to_a_room_that_exists_and_to_an_entry_point_it_places_the_hero_on()
     {
         var w = Built.Value;
-        var source = new TiledRoomSource(GameContent);
+        var source = new TiledRoomSource(GameContent, GameCatalog.Behaviours);
         Assert.Contains(w.Ways, x => x.From == "scene_33" && x.To == "scene_4_unlock");   // the bonfire's warp
         Assert.Contains(w.Ways, x => x.From == "scene_4_unlock" && x.To == "scene_33");   // and the scene's way back
         foreach (var way in w.Ways)

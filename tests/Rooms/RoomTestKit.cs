@@ -1,3 +1,4 @@
+using Heliox.Game;
 using System.Numerics;
 using System.Text.Json;
 using Heliox.Platform;
@@ -52,7 +53,7 @@ public sealed class RoomMarker : Behaviour
 public sealed class TempContent : IDisposable
 {
     public static readonly string RealRoot = Heliox.Platform.Content.FindRoot();
-    public static readonly BehaviourCatalog Catalog = BehaviourCatalog.With(typeof(RoomProbe).Assembly);
+    public static readonly BehaviourCatalog Catalog = GameCatalog.With(typeof(RoomProbe).Assembly);
 
     public TempContent(bool withRooms = false)
     {

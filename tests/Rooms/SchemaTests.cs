@@ -1,3 +1,4 @@
+using Heliox.Game;
 using System.Text.Json;
 using Heliox.Platform;
 using Xunit;
@@ -10,7 +11,7 @@ public class SchemaTests
     public void The_committed_editor_project_is_up_to_date()
     {
         var content = new Heliox.Platform.Content(TempContent.RealRoot);
-        var fresh = TiledProjectSchema.Generate(BehaviourCatalog.Default, new TemplateLibrary(content, BehaviourCatalog.Default));
+        var fresh = TiledProjectSchema.Generate(GameCatalog.Behaviours, new TemplateLibrary(content, GameCatalog.Behaviours));
         var path = content.PathOf(TiledProjectSchema.ProjectFile);
         var committed = File.Exists(path) ? File.ReadAllText(path).ReplaceLineEndings("\n") : "";
         Assert.True(fresh == committed, $"{TiledProjectSchema.ProjectFile} is out of date with the behaviour classes or templates: run `{TiledProjectSchema.RegenerateCommand}`");

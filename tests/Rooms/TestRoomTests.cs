@@ -1,3 +1,4 @@
+using Heliox.Game;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Heliox.Platform;
@@ -12,7 +13,7 @@ public class TestRoomTests
     public void The_test_room_has_its_layers_camera_and_start()
     {
         var content = new Heliox.Platform.Content(TempContent.RealRoot);
-        var e = new Heliox.Platform.Engine(new TiledRoomSource(content), content: content);
+        var e = new Heliox.Platform.Engine(new TiledRoomSource(content, GameCatalog.Behaviours), content: content);
         Assert.True(e.LoadRoomNow("test_room"), e.LastRoomError);
 
         // 32 × 12 tiles: 512 × 192 units, the top-left corner of every tile layer at (0, 192).
@@ -46,7 +47,7 @@ public class TestRoomTests
     {
         using var c = new TempContent();
         c.CopyRoom("test_room");
-        var source = new TiledRoomSource(c.Content);
+        var source = new TiledRoomSource(c.Content, GameCatalog.Behaviours);
         var e = new Heliox.Platform.Engine(source, content: c.Content);
         Assert.True(e.LoadRoomNow("test_room"), e.LastRoomError);
         Assert.Equal(144, e.Scene.Find("Main Camera").Get<Camera>().viewHeight);

@@ -1,3 +1,4 @@
+using Heliox.Game;
 using System.Diagnostics;
 using Heliox.Platform;
 using Xunit;
@@ -52,7 +53,7 @@ public class TiledEditorTests
     public void The_editor_opens_and_draws_every_room()
     {
         var content = new Heliox.Platform.Content(TempContent.RealRoot);
-        var rooms = new TiledRoomSource(content).Names.ToList();
+        var rooms = new TiledRoomSource(content, GameCatalog.Behaviours).Names.ToList();
         Assert.NotEmpty(rooms);
         var dir = Directory.CreateTempSubdirectory("heliox-tiled-").FullName;
         try

@@ -251,6 +251,48 @@ public class RecordTests
         Assert.Equal("", w.Store.GetString("position"));
     }
 
+    /// <summary>Every flag the saved game keeps, by the record's field name, and its key.</summary>
+    public static TheoryData<string, string> StoredFlagFields => new()
+    {
+        { "gunActive", "gunActive" }, { "potionLvlOneActive", "potionLvlOneActive" }, { "potionLvlTwoActive", "potionLvlTwoActive" },
+        { "potionLvlThreeActive", "potionLvlThreeActive" }, { "climbActive", "climbActive" }, { "doubleJumpActive", "doublejumpActive" },
+        { "dashActive", "dashActive" }, { "gasmaskActive", "gasmaskActive" }, { "keyGreenActive", "keyGreenActive" },
+        { "keyGreenUnlocked", "keyGreenUnlocked" }, { "keyBlueActive", "keyBlueActive" }, { "keyBlueUnlocked", "keyBlueUnlocked" },
+        { "keyRedActive", "keyRedActive" }, { "keyRedUnlocked", "keyRedUnlocked" }, { "bossDroneDefeated", "boss_drone_defeated" },
+        { "bossLarvaDefeated", "boss_larva_defeated" }, { "bossEggshellDefeated", "boss_eggshell_defeated" },
+        { "cutscene_intro", "cutscene_intro" }, { "cutscene_intro_sec", "cutscene_intro_sec" }, { "cutscene_0", "cutscene_0" },
+        { "cutscene_1", "cutscene_1" }, { "cutscene_2", "cutscene_2" }, { "cutscene_3", "cutscene_3" }, { "cutscene_4", "cutscene_4" },
+        { "cutscene_5", "cutscene_5" }, { "cutscene_6", "cutscene_6" }, { "cutscene_7", "cutscene_7" },
+        { "cutscene_gassmask", "cutscene_gassmask" }, { "cutscene_boss_drone", "cutscene_boss_drone" },
+        { "cutscene_boss_larva", "cutscene_boss_larva" }, { "cutscene_boss_eggshell", "cutscene_boss_eggshell" },
+    };
+
+    [Theory, MemberData(nameof(StoredFlagFields))]
+    public void Each_stored_flag_goes_to_its_own_key_at_a_save_and_comes_back_from_it_alone_on_a_continue(string field, string key)
+    {
+        var w = StateRig.Start(TitleAndStory(), "scene_enter");
+        var hv = w.Record;
+        var info = typeof(HeroVariables).GetField(field)!;
+        hv.StartNewGame();
+        w.RunUntilRoomChanges();
+        foreach (var (other, _) in StoredFlagFields.Select(r => ((string)r[0], (string)r[1]))) typeof(HeroVariables).GetField(other)!.SetValue(hv, false);
+        info.SetValue(hv, true);
+        bool boss = key.StartsWith("boss_");
+        if (boss) w.Store.SetString(key, "false"); else w.Store.SetInt(key, 0); // the gun's key holds 1 since the new game
+        var before = w.Store.Keys.ToDictionary(k => k, k => w.Store.HasKey(k) ? (w.Store.GetString(k, null) ?? w.Store.GetInt(k).ToString()) : null);
+
+        hv.savePosition("scene_4");
+        Assert.Equal(boss ? "true" : "1", boss ? w.Store.GetString(key) : w.Store.GetInt(key).ToString());
+        var changed = w.Store.Keys.Where(k => k != "roomname" && (!before.TryGetValue(k, out var v) || v != (w.Store.GetString(k, null) ?? w.Store.GetInt(k).ToString()))).ToList();
+        Assert.Equal(new[] { key }, changed);
+
+        info.SetValue(hv, false);
+        hv.ContinueGame();
+        Assert.True((bool)info.GetValue(hv)!, $"{field} did not come back from '{key}'");
+        foreach (var (other, _) in StoredFlagFields.Select(r => ((string)r[0], (string)r[1])))
+            if (other != field && other != "gunActive") Assert.False((bool)typeof(HeroVariables).GetField(other)!.GetValue(hv)!, $"{other} came back with {field}");
+    }
+
     public static TheoryData<string, int, int, int, int, bool> HeartCases => new()
     {
         // method, hearts, total → hearts, total, death

@@ -15,7 +15,7 @@ public class IntroFlowTests
     public void A_new_game_plays_the_opening_then_its_second_part_then_the_first_room_s_cutscene_once()
     {
         var content = new Content(Content.FindRoot());
-        var rooms = new RoomSources(new TiledRoomSource(content), TitleRoom());
+        var rooms = new RoomSources(new TiledRoomSource(content, GameCatalog.Behaviours), TitleRoom());
         var keys = new ScriptedKeys();
         var engine = new Heliox.Platform.Engine(rooms, new KeyValueStore(), seed: 7, content: content) { InputSource = keys };
         var run = new Run(engine, keys);

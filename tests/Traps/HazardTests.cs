@@ -118,12 +118,12 @@ public class HazardTests
         var pieces = w.Find("ObjectPool").Children.Where(c => c.Get<BloodBehavior>() != null).ToList();
         Assert.True(thrusts > 0 && pieces.Count >= 3, $"{pieces.Count} blood pieces after {thrusts} thrusts");
 
-        // The blade travels at 240 units a second between its two places (22 units apart): 6 frames.
+        // The blade travels at 240 units a second between its two places (24 units apart): 6 frames.
         bool was = knife.Revealed;
         w.RunUntil(() => knife.Revealed != was, 130);
-        Assert.Equal(was ? 102f : 80f, blade.Position.X, 3);
+        Assert.Equal(was ? 102f : 78f, blade.Position.X, 3);
         w.Run(6);
-        Assert.Equal(was ? 80f : 102f, blade.Position.X, 3);
+        Assert.Equal(was ? 78f : 102f, blade.Position.X, 3);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Heliox.Game;
 using Heliox.Platform;
 
 // Usage: dotnet run --project tools/SchemaGen [-- --check] [--content DIR]
@@ -20,9 +21,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 var content = new Content(contentRoot ?? Content.FindRoot());
-var catalog = BehaviourCatalog.Default;
-if (!catalog.Types.Any(t => t.Assembly.GetName().Name == BehaviourCatalog.GameAssembly))
-    Console.Error.WriteLine($"warning: no behaviours of {BehaviourCatalog.GameAssembly} were found; the project lists the engine layer's only");
+var catalog = GameCatalog.Behaviours;
 
 string text;
 try

@@ -8,37 +8,18 @@ namespace Heliox.Platform;
 /// The physics settings of <c>content/settings/physics.json</c>: world gravity, the size of the physics
 /// engine's metre in world units, the solver's iteration counts, the layer table and the collision matrix.
 ///
-/// Read once per content folder on first use. A missing file gives the built-in values (the same as the
-/// shipped file). A file that cannot be read as a whole (bad JSON, a value of the wrong kind, a broken layer
-/// list) is reported once, naming the file, and the built-in values are used; a single bad entry of the
-/// collision matrix (an unknown layer, a pair listed on one side only) is reported and the rest is kept.
-/// Keys starting with "_" are notes for people and are skipped.
+/// Read once per content folder on first use. The layers and the collision matrix live only in the file: a
+/// missing file, or one that cannot be read as a whole (bad JSON, a value of the wrong kind, no layer list or
+/// matrix, a broken layer list), stops the run with an <see cref="InvalidDataException"/> naming the file and
+/// what is wrong. A single bad entry of the collision matrix (an unknown layer, a pair listed on one side only)
+/// is reported and the rest is kept. Gravity, the metre and the solver have defaults when the file leaves them
+/// out. Keys starting with "_" are notes for people and are skipped.
 /// </summary>
 public sealed class PhysicsSettings
 {
     public const string File = "settings/physics.json";
 
     private static readonly ConditionalWeakTable<Content, PhysicsSettings> byContent = new();
-
-    private static readonly string[] BuiltInLayers =
-        { "Default", "Platforms", "Oneway", "Player", "Enemy", "Weapon", "Pickups", "Triggers", "Effects", "UI", "EnemyWeapon", "Hazards" };
-
-    /// <summary>Who collides with whom when there is no settings file (each pair listed under both layers, like the file).</summary>
-    private static readonly (string Layer, string[] With)[] BuiltInCollisions =
-    {
-        ("Default", new[] { "Default", "Platforms", "Oneway", "Player", "Enemy", "Weapon", "EnemyWeapon" }),
-        ("Platforms", new[] { "Default", "Platforms", "Player", "Enemy", "Weapon", "Pickups", "Effects", "EnemyWeapon" }),
-        ("Oneway", new[] { "Default", "Player", "Enemy", "Pickups", "Effects" }),
-        ("Player", new[] { "Default", "Platforms", "Oneway", "Enemy", "Pickups", "Triggers", "EnemyWeapon", "Hazards" }),
-        ("Enemy", new[] { "Default", "Platforms", "Oneway", "Player", "Weapon", "Triggers" }),
-        ("Weapon", new[] { "Default", "Platforms", "Enemy" }),
-        ("Pickups", new[] { "Platforms", "Oneway", "Player" }),
-        ("Triggers", new[] { "Player", "Enemy" }),
-        ("Effects", new[] { "Platforms", "Oneway" }),
-        ("UI", Array.Empty<string>()),
-        ("EnemyWeapon", new[] { "Default", "Platforms", "Player" }),
-        ("Hazards", new[] { "Player" }),
-    };
 
     private PhysicsSettings(LayerTable layers) { Layers = layers; }
 
@@ -53,36 +34,24 @@ public sealed class PhysicsSettings
 
     public LayerTable Layers { get; }
 
-    /// <summary>The built-in settings (used when the file is missing or broken).</summary>
-    public static PhysicsSettings BuiltIn { get; } = MakeBuiltIn();
-
-    /// <summary>The settings of this content folder (read on first use).</summary>
-    public static PhysicsSettings For(Content content) => byContent.GetValue(content, Load);
-
-    private static PhysicsSettings MakeBuiltIn()
+    /// <summary>The settings of this content folder (read on first use). Throws <see cref="InvalidDataException"/> naming the file when it is missing or broken.</summary>
+    public static PhysicsSettings For(Content content)
     {
-        var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < BuiltInLayers.Length; i++) index[BuiltInLayers[i]] = i;
-        var pairs = new List<(int, int)>();
-        foreach (var (layer, with) in BuiltInCollisions)
-            foreach (var w in with) pairs.Add((index[layer], index[w]));
-        return new PhysicsSettings(new LayerTable(BuiltInLayers, pairs, "the built-in layer table"));
+        lock (byContent) return byContent.GetValue(content, Load);
     }
 
     private static PhysicsSettings Load(Content content)
     {
-        string path;
-        try { path = content.PathOf(File); }
-        catch (InvalidDataException) { return BuiltIn; }
-        if (!System.IO.File.Exists(path)) return BuiltIn;
+        var path = content.PathOf(File);
+        if (!System.IO.File.Exists(path))
+            throw new InvalidDataException($"{path}: missing; the physics layers and who collides with whom are read from it");
         try
         {
             return Parse(System.IO.File.ReadAllText(path), path);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or IOException or FormatException)
         {
-            Log.Error($"{path}: {e.Message}; using the built-in physics settings");
-            return BuiltIn;
+            throw new InvalidDataException($"{path}: {e.Message}", e);
         }
     }
 
@@ -93,22 +62,16 @@ public sealed class PhysicsSettings
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file must hold one JSON object");
 
-        string[] layerNames = BuiltInLayers;
-        if (root.TryGetProperty("layers", out var list))
-        {
-            if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException("'layers' must be a list of names");
-            layerNames = list.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String
-                ? e.GetString() : throw new InvalidDataException($"layer {e} is not a name")).ToArray();
-        }
+        if (!root.TryGetProperty("layers", out var list)) throw new InvalidDataException("'layers' is missing: the file names every physics layer");
+        if (list.ValueKind != JsonValueKind.Array) throw new InvalidDataException("'layers' must be a list of names");
+        var layerNames = list.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String
+            ? e.GetString() : throw new InvalidDataException($"layer {e} is not a name")).ToArray();
 
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < layerNames.Length; i++) index.TryAdd(layerNames[i], i);
 
-        List<(int, int)> pairs = null;
-        if (root.TryGetProperty("collisions", out var matrix))
-            pairs = ReadMatrix(matrix, index, layerNames, path);
-        else if (!root.TryGetProperty("layers", out _))
-            pairs = BuiltIn.PairsByName(index);
+        if (!root.TryGetProperty("collisions", out var matrix)) throw new InvalidDataException("'collisions' is missing: the file says which layers collide");
+        var pairs = ReadMatrix(matrix, index, layerNames, path);
 
         var s = new PhysicsSettings(new LayerTable(layerNames, pairs, path));
 
@@ -145,16 +108,6 @@ public sealed class PhysicsSettings
     }
 
     /// <summary>The built-in matrix expressed for another table (used when a file gives neither layers nor matrix).</summary>
-    private List<(int, int)> PairsByName(Dictionary<string, int> index)
-    {
-        var pairs = new List<(int, int)>();
-        for (int a = 0; a < Layers.Count; a++)
-            for (int b = a; b < Layers.Count; b++)
-                if (Layers.Collide(a, b) && index.TryGetValue(Layers.Name(a), out var ia) && index.TryGetValue(Layers.Name(b), out var ib))
-                    pairs.Add((ia, ib));
-        return pairs;
-    }
-
     /// <summary>
     /// Reads <c>"collisions": { "Player": ["Platforms", ...], ... }</c>. A pair collides when either layer lists the other;
     /// a pair listed under one layer only is reported, so the file stays readable from both sides.

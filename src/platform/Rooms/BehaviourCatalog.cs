@@ -4,19 +4,26 @@ namespace Heliox.Platform;
 
 /// <summary>
 /// The behaviour classes room data may name, found by reflection: every concrete, non-generic class deriving
-/// <see cref="Behaviour"/> with a constructor without arguments, in the engine layer and the game (or in the
-/// assemblies given). Room files name them by their plain class name ("SpriteRenderer"); two classes with the
-/// same plain name are reported when the name is used. Built once and read only afterwards.
+/// <see cref="Behaviour"/> with a constructor without arguments, in the engine layer and the assemblies the
+/// game hands in (<see cref="Of"/>). Room files name them by their plain class name ("SpriteRenderer"); two
+/// classes with the same plain name are reported when the name is used. Built once and read only afterwards.
 /// </summary>
 public sealed class BehaviourCatalog
 {
-    /// <summary>The game's assembly, searched by name because the engine layer cannot reference it.</summary>
-    public const string GameAssembly = "Heliox.Game";
+    /// <summary>Searched for by name only by <see cref="Default"/>, which is going away.</summary>
+    private const string GameAssembly = "Heliox.Game";
+
+    /// <summary>The engine layer's own behaviours.</summary>
+    public static BehaviourCatalog Engine { get; } = new(new[] { typeof(Behaviour).Assembly });
+
+    /// <summary>The engine layer and the given assemblies (the game's, and a test's own behaviours).</summary>
+    public static BehaviourCatalog Of(params Assembly[] assemblies) => new(new[] { typeof(Behaviour).Assembly }.Concat(assemblies));
 
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> clashes = new(StringComparer.Ordinal);
 
-    /// <summary>The engine layer and, when it can be loaded, the game.</summary>
+    /// <summary>The engine layer and, when it can be loaded by name, the game.</summary>
+    [Obsolete("Use the catalog the game hands in (GameCatalog.Behaviours); this stays until every branch has moved over.")]
     public static BehaviourCatalog Default { get; } = new(DefaultAssemblies());
 
     public BehaviourCatalog(IEnumerable<Assembly> assemblies)
@@ -35,6 +42,7 @@ public sealed class BehaviourCatalog
     }
 
     /// <summary>The engine layer, the game and the extra assemblies (tests add their own behaviours this way).</summary>
+    [Obsolete("Use BehaviourCatalog.Of with the game's assembly (GameCatalog.With); this stays until every branch has moved over.")]
     public static BehaviourCatalog With(params Assembly[] extra) => new(DefaultAssemblies().Concat(extra));
 
     /// <summary>Every behaviour class with a unique plain name, sorted by name.</summary>

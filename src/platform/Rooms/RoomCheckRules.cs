@@ -8,7 +8,7 @@ namespace Heliox.Platform;
 public sealed class RoomCheckRules
 {
     /// <summary>The behaviour classes room data may name.</summary>
-    public BehaviourCatalog Catalog { get; init; } = BehaviourCatalog.Default;
+    public BehaviourCatalog Catalog { get; init; } = BehaviourCatalog.Engine;
 
     /// <summary>Objects every playable room must have (by name, anywhere in the room).</summary>
     public IReadOnlyList<string> RequiredObjects { get; init; } = Array.Empty<string>();

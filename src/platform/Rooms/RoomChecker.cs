@@ -35,6 +35,8 @@ public static class RoomChecker
     {
         var source = new TiledRoomSource(content, rules.Catalog);
         var problems = new RoomProblems();
+        try { PhysicsSettings.For(content); }
+        catch (InvalidDataException e) { problems.Add(new DataPlace(PhysicsSettings.File), e.Message); }
         var operations = new List<OperationUse>();
         var templateNames = source.Templates.Names.ToList();
         foreach (var t in templateNames) problems.AddRange(source.CheckTemplate(t, operations));

@@ -34,7 +34,7 @@ public static class TiledProjectSchema
         var taken = new Dictionary<string, string>(StringComparer.Ordinal) { ["Vector2"] = "the Vector2 class" };
         foreach (var e in enums.Values) Claim(taken, e.Name, "enum " + e.FullName);
         foreach (var t in catalog.Types) Claim(taken, t.Name, "behaviour " + t.FullName);
-        // A template named after a behaviour class ("LevelDetails") gets no class of its own: objects still name
+        // A template named after a behaviour class gets no class of its own: objects still name
         // it as their class, and the editor shows the behaviour's class for properties only.
         templateNames.RemoveAll(taken.ContainsKey);
 

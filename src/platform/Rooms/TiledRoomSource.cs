@@ -16,12 +16,13 @@ public sealed class TiledRoomSource : IRoomSource
     private readonly BehaviourCatalog catalog;
     private readonly Dictionary<string, (DateTime Stamp, TiledMap Map, RoomProblems Problems)> maps = new(StringComparer.Ordinal);
 
+    [Obsolete("Hand in the game's behaviours: new TiledRoomSource(content, GameCatalog.Behaviours).")]
     public TiledRoomSource(Content content) : this(content, BehaviourCatalog.Default) { }
 
     public TiledRoomSource(Content content, BehaviourCatalog catalog)
     {
         this.content = content ?? throw new ArgumentNullException(nameof(content));
-        this.catalog = catalog ?? BehaviourCatalog.Default;
+        this.catalog = catalog ?? BehaviourCatalog.Engine;
         Templates = new TemplateLibrary(content, this.catalog);
     }
 
@@ -207,5 +208,9 @@ public sealed class TiledRoomSource : IRoomSource
         return entry.Map;
     }
 
-    private string LayerIndex(string name, out int index) => PhysicsLayerNames.TryIndex(content, name, out index);
+    private string LayerIndex(string name, out int index)
+    {
+        try { return PhysicsLayerNames.TryIndex(content, name, out index); }
+        catch (InvalidDataException e) { index = 0; return $"no physics layers to look '{name}' up in ({e.Message})"; }
+    }
 }

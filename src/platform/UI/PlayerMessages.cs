@@ -11,8 +11,8 @@ public sealed class PlayerMessages
 {
     public const int MaxShown = 3;
     public const float Seconds = 6f;
-    /// <summary>Longer texts are cut (the log keeps the whole line).</summary>
-    public const int MaxLength = 160;
+    /// <summary>Longer texts are cut to about two lines of the screen (the log keeps the whole line).</summary>
+    public const int MaxLength = 84;
 
     private readonly string[] texts = new string[MaxShown];
     private readonly float[] left = new float[MaxShown];

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Heliox.Platform;
 
 /// <summary>
-/// The keyboard and gamepad side of the UI, on the object "EventSystem": which control is
+/// The keyboard and gamepad side of the UI, on a menu's event system object: which control is
 /// <see cref="selected"/>, moving the selection with the arrow keys, WASD, the d-pad or the stick, and
 /// activating the selected button with Enter, Space or gamepad A. Space is also the Jump button: a button
 /// only fires from the keyboard while it is selected, and only navigation or <see cref="SetSelected"/>
