@@ -174,6 +174,38 @@ public static class Bosses
         return img;
     }
 
+    /// <summary>The larva lies facing left, into its arena: the drawing mirrored.</summary>
+    static Image Left(Image src)
+    {
+        var img = new Image(src.W, src.H);
+        img.Blit(src, 0, 0, flipX: true);
+        return img;
+    }
+
+    /// <summary>A climber: a little armoured crawler, legs in two steps, facing right (the way it crawls).</summary>
+    static Image Climber(int f)
+    {
+        var img = new Image(12, 9);
+        Ball(img, 6, 4, 5.5, 3.6, "RMEY");
+        for (int k = 0; k < 3; k++) { int x = 3 + k * 3 + (f == 0 ? 0 : 1); img[x, 8] = C('R'); img[x - 1 + (f == 0 ? 1 : 0), 7] = C('R'); }
+        img[10, 3] = C('y'); img[9, 2] = C('K');
+        img.Outline(C('K'));
+        return img;
+    }
+
+    /// <summary>An enemy cell: a spore with a dark nucleus, pulsing.</summary>
+    static Image Cell(int f)
+    {
+        var img = new Image(14, 14);
+        double r = f == 1 ? 6.2 : 5.6;
+        Ball(img, 7, 7, r, r, "gGvM");
+        img.Disc(7.5, 7.5, 2.2, C('R'));
+        img[6, 6] = C('e');
+        img[4, 4] = C('V');
+        img.Outline(C('K'));
+        return img;
+    }
+
     // ---- the eggshell -------------------------------------------------------------------------------
 
     const int EW = 64, EH = 72;
@@ -276,10 +308,14 @@ public static class Bosses
         foreach (var (name, len) in new[] { ("short", DroneBeams.Short), ("medium", DroneBeams.Medium), ("long", DroneBeams.Long) })
             for (int k = 0; k < 2; k++) s.Add($"beam_{name}_{k}", Beam(len, k), 4, 0);
 
-        for (int k = 0; k < 4; k++) s.Add($"larva_idle_{k}", Larva(k % 2, false, k), Sheet.Pivot.BottomCentre);
-        for (int k = 0; k < 3; k++) s.Add($"larva_attack_{k}", Larva(2 + k, k > 0, k), Sheet.Pivot.BottomCentre);
-        s.Add("larva_hit_0", Lit(Larva(1, true, 0)), Sheet.Pivot.BottomCentre);
-        s.Add("larva_hit_1", Larva(1, true, 0), Sheet.Pivot.BottomCentre);
+        for (int k = 0; k < 4; k++) s.Add($"larva_idle_{k}", Left(Larva(k % 2, false, k)), Sheet.Pivot.BottomCentre);
+        for (int k = 0; k < 3; k++) s.Add($"larva_attack_{k}", Left(Larva(2 + k, k > 0, k)), Sheet.Pivot.BottomCentre);
+        s.Add("larva_hit_0", Left(Lit(Larva(1, true, 0))), Sheet.Pivot.BottomCentre);
+        s.Add("larva_hit_1", Left(Larva(1, true, 0)), Sheet.Pivot.BottomCentre);
+        for (int k = 0; k < 2; k++) s.Add($"climber_crawl_{k}", Climber(k), Sheet.Pivot.Centre);
+        for (int k = 0; k < 3; k++) s.Add($"cell_float_{k}", Cell(k % 2), Sheet.Pivot.Centre);
+        s.Add("cell_hit_0", Lit(Cell(0)), Sheet.Pivot.Centre);
+        s.Add("cell_hit_1", Cell(0), Sheet.Pivot.Centre);
 
         for (int k = 0; k < 2; k++) s.Add($"egg_idle_{k}", Egg(false, false, k), Sheet.Pivot.BottomCentre);
         for (int k = 0; k < 2; k++) s.Add($"egg_open_{k}", Egg(false, true, k), Sheet.Pivot.BottomCentre);
@@ -309,6 +345,11 @@ public static class Bosses
         output.WriteText(Path("bosses_larva"), Controller("idle",
             [("idle", "larva_idle", 4, 5, true), ("attack", "larva_attack", 3, 6, true), ("hit", "larva_hit", 2, 14, false)],
             [("idle", 0), ("attack", 1), ("hit", 2)], "hit"));
+        output.WriteText(Path("bosses_climber"), Controller("crawl", [("crawl", "climber_crawl", 2, 8, true)], []));
+        // cell: 0 floating, 1 hurt (its enemy behaviour's hit)
+        output.WriteText(Path("bosses_cell"), Controller("float",
+            [("float", "cell_float", 3, 5, true), ("hit", "cell_hit", 2, 10, false)],
+            [("float", 0), ("hit", 1)]));
         // eggshell: 1 whole, 5 cracked (25 lives or fewer), 2 and 4 hit in the two looks
         output.WriteText(Path("bosses_egg"), Controller("idle",
             [("idle", "egg_idle", 2, 3, true), ("hit", "egg_hit", 2, 14, false), ("cracked", "eggcracked_idle", 2, 3, true),
