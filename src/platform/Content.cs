@@ -89,6 +89,13 @@ public sealed class Content
         return full;
     }
 
+    /// <summary>The full path of a file under the content folder, or false when the path leaves the folder.</summary>
+    public bool TryPathOf(string relative, out string full)
+    {
+        full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, relative ?? ""));
+        return Contains(full);
+    }
+
     /// <summary>
     /// Whether a full path lies inside the content folder once ".." and links are resolved: a path that only
     /// looks inside ("content_evil" next to "content", or a link inside that points out) does not.

@@ -1,93 +1,25 @@
-using System.Numerics;
 using Heliox.Game;
 using Heliox.Platform;
 
 namespace Heliox.Tests.Bosses;
 
-using Engine = Heliox.Platform.Engine;
-
 /// <summary>
-/// Fights the drone like a player, reading the running game between frames, so that the session's recorder
-/// writes the input file the drone's recorded fight replays (re-record it after the hangar, the drone or the
-/// hero's moves change: <c>HELIOX_RECORD_BOSSES=1 dotnet test --filter DroneRecordedFight</c>). From the save's
-/// spawn on the west ledge: walk into the pit, read the cutscene, then, while the drone patrols, trail it at a
-/// shot's reach on the floor and shoot it from the top of a jump; while it goes for its laser, wait under the
-/// nearer shelter; step aside from a bomb rolling close by.
+/// Fights the drone (tests/Playthrough/inputs/drone_fight.txt; re-record it after the hangar, the drone or the
+/// hero's moves change: <c>HELIOX_RECORD_BOSSES=1 dotnet test --filter DroneRecordedFight</c>): while the drone
+/// patrols, trail it at a shot's reach on the floor and shoot it from the top of a jump; while it goes for its
+/// laser, wait under the nearer shelter; step aside from a bomb rolling close by.
 /// </summary>
-public sealed class DroneBot : IInputSource
+public sealed class DroneBot : FightBot
 {
-    private readonly Engine engine;
-    private readonly IEnumerator<int> route;
-    private readonly HashSet<Key> held = new();
+    public DroneBot(Heliox.Platform.Engine engine) : base(engine, "scene_44_bossfight", Key.Right) { }
 
-    public DroneBot(Engine engine)
-    {
-        this.engine = engine;
-        route = Route().GetEnumerator();
-    }
-
-    public bool Done { get; private set; }
-    public string Failure { get; private set; }
-
-    public void Read(long frame, RawInput into)
-    {
-        if (!Done && !route.MoveNext()) { Done = true; held.Clear(); }
-        foreach (var k in held) into.Keys[(int)k] = true;
-    }
-
-    private SceneObject Hero => engine.Scene.Find("Hero");
-    private Vector2 At => Hero?.Position ?? Vector2.Zero;
-    private PlayerMovement Movement => Hero?.Get<PlayerMovement>();
     private BossDroneBehavior Drone => engine.Scene.Find("Boss")?.Get<BossDroneBehavior>();
 
     /// <summary>The middles of the two shelters and the floor's height.</summary>
     private const float ShelterWest = 248, ShelterEast = 392, Floor = 80;
 
-    private void Walk(float dx, float within)
+    protected override IEnumerable<int> Fight()
     {
-        if (MathF.Abs(dx) > within) held.Add(dx > 0 ? Key.Right : Key.Left);
-    }
-
-    private Vector2? NearestBomb()
-    {
-        Vector2? best = null;
-        foreach (var o in engine.Scene.Objects)
-        {
-            if (!o.ActiveInHierarchy || o.Get<SphereBehavior>() == null) continue;
-            if (best == null || MathF.Abs(o.Position.X - At.X) < MathF.Abs(best.Value.X - At.X)) best = o.Position;
-        }
-        return best;
-    }
-
-    private IEnumerable<int> Route()
-    {
-        for (int i = 0; engine.RoomName != "scene_44_bossfight" || Hero == null; i++)
-        {
-            if (i > 600) { Failure = "the hangar did not open"; yield break; }
-            yield return 0;
-        }
-        for (int i = 0; i < 30; i++) yield return 0;
-        // Into the pit: the fight trigger holds the hero and the cutscene opens.
-        held.Add(Key.Right);
-        for (int i = 0; Movement is { onhold: false }; i++)
-        {
-            if (i > 300) { Failure = "the fight did not start"; yield break; }
-            yield return 0;
-        }
-        held.Clear();
-        for (int i = 0; engine.Scene.Find("DialogBox") == null; i++)
-        {
-            if (i > 200) { Failure = "no cutscene"; yield break; }
-            yield return 0;
-        }
-        while (engine.Scene.Find("DialogBox") != null)
-        {
-            held.Add(Key.Space); yield return 0;
-            held.Remove(Key.Space);
-            for (int i = 0; i < 12; i++) yield return 0;
-        }
-        while (Movement is { onhold: true }) yield return 0;
-
         int jumpFrames = 0;
         bool fired = false;
         for (int frame = 0; Drone != null; frame++)
@@ -110,7 +42,7 @@ public sealed class DroneBot : IInputSource
             held.Remove(Key.Space);
             held.Remove(Key.Left); held.Remove(Key.Right);
             float toDrone = drone.Owner.Position.X - At.X;
-            var bomb = NearestBomb();
+            var bomb = Nearest(o => o.Get<SphereBehavior>() != null)?.Position;
             if (!patrol)
             {
                 float shelter = MathF.Abs(At.X - ShelterWest) < MathF.Abs(At.X - ShelterEast) ? ShelterWest : ShelterEast;
@@ -139,8 +71,5 @@ public sealed class DroneBot : IInputSource
             }
             yield return 0;
         }
-        held.Clear();
-        // The death sequence's explosions, then the open gates.
-        for (int i = 0; i < 120; i++) yield return 0;
     }
 }

@@ -19,46 +19,16 @@ public class DroneRecordedFightTests
     [Fact]
     public void The_recorded_fight_beats_the_drone_opens_the_gates_and_sets_the_flag()
     {
-        if (Environment.GetEnvironmentVariable("HELIOX_RECORD_BOSSES") == "1") Record();
+        if (Environment.GetEnvironmentVariable("HELIOX_RECORD_BOSSES") == "1")
+            FightRecording.Record(InputFile, DroneFightTests.Save(false), Frames, e => new DroneBot(e));
 
         using var rig = new BossRig("Scene_enter_restart", File.ReadAllText(InputFile), store: DroneFightTests.Save(false));
-        int lowest = int.MaxValue;
-        float woke = -1, won = -1;
-        for (int i = 0; i < Frames && won < 0; i++)
-        {
-            rig.Run(1);
-            if (rig.Record is { } r && rig.Engine.RoomName == "scene_44_bossfight") lowest = Math.Min(lowest, r.hearts);
-            if (woke < 0 && rig.Record?.cutscene_boss_drone == true) woke = rig.Engine.Time.Now;
-            if (rig.Record?.bossDroneDefeated == true) won = rig.Engine.Time.Now;
-        }
+        var (woke, won, lowest) = FightRecording.Replay(rig, Frames, r => r.bossDroneDefeated, r => r.cutscene_boss_drone);
 
         Assert.True(won > 0, "the drone was not beaten");
         Assert.Null(rig.Scene.Find("Boss"));
         Assert.All(new[] { "GateWest", "GateEast" }, n => Assert.True(rig.Scene.Find(n).Get<BoxCollider>().IsTrigger));
         Assert.InRange(lowest, 1, 4);
         Console.WriteLine($"drone fight: {won - woke:0.0} s from the cutscene's end to the win, lowest health {lowest} of 4");
-    }
-
-    private static void Record()
-    {
-        var save = Directory.CreateTempSubdirectory("heliox-record-");
-        try
-        {
-            File.WriteAllText(Path.Combine(save.FullName, "store.json"), DroneFightTests.Save(false));
-            var session = new GameSession(new RunOptions { Headless = true, RecordPath = InputFile, SaveDir = save.FullName, Room = "Scene_enter_restart", Seed = 5 }, TextWriter.Null);
-            var bot = new DroneBot(session.Engine);
-            session.InputSource = bot;
-            for (int frame = 0; frame < Frames && !bot.Done; frame++) session.RunFrame(1f / 60f);
-            var e = session.Engine;
-            string state = $"room {e.RoomName}, drone lives {e.Scene.Find("Boss")?.Get<BossDroneBehavior>()?.lifes}, " +
-                $"hearts {e.Scene.Find("HeroVariables")?.Get<HeroVariables>()?.hearts}, time {e.Time.Now:0.0}";
-            session.Shutdown();
-            Assert.True(bot.Failure == null, bot.Failure + "; " + state);
-            Assert.True(bot.Done, "the bot did not finish the fight; " + state);
-        }
-        finally
-        {
-            save.Delete(recursive: true);
-        }
     }
 }

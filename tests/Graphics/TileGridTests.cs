@@ -89,6 +89,10 @@ public class TileGridTests
         grid.tileset = "no_such_sheet"; // a bad name draws nothing (and is reported once)
         e.Run(1);
         Assert.Equal(0, e.Picture().Count);
+
+        grid.tileset = "../../../../../../etc/x.png"; // nor does a picture outside the content folder
+        e.Run(1);
+        Assert.Equal(0, e.Picture().Count);
     }
 
     [Fact]

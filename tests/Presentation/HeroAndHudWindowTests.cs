@@ -70,6 +70,8 @@ public class HeroAndHudWindowTests(ITestOutputHelper log) : IDisposable
         var hero = new SpriteFinder(content, "hero");
         var at = new Dictionary<(byte, byte, byte), List<(int X, int Y)>>();
         foreach (var c in ColoursOf(hero.Sheet)) at[c] = new();
+        // The room's props (lamps, pods, desks) share some of the hero's colours: those say nothing about the hero.
+        foreach (var c in ColoursOf(new SpriteFinder(content, "props_alpha").Sheet)) at.Remove(c);
         for (int y = 0; y < 144; y++)
             for (int x = 0; x < 256; x++)
             {

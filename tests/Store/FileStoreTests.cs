@@ -187,6 +187,24 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void A_game_whose_saves_fail_tells_the_player_on_screen()
+    {
+        using var dir = new TempFolder();
+        using var other = Open(dir.Path, new List<string>());
+        other.SetInt("hearts", 4);
+        other.Flush();   // another game holds the save folder
+
+        var errors = new StringWriter();
+        var session = new Heliox.Game.GameSession(Heliox.Game.RunOptions.Parse(new[] { "--headless", "--room", "scene_4", "--save-dir", dir.Path, "--frames", "30" }), errors);
+        while (!session.Finished) session.RunFrame(1 / 60f);
+        session.Shutdown();
+
+        Assert.Contains(session.Engine.Messages.History, m => m.StartsWith("store: another game is using the save folder", StringComparison.Ordinal));
+        Assert.Contains("another game is using the save folder", errors.ToString());
+        Assert.Equal(4, Open(dir.Path, new List<string>()).GetInt("hearts"));
+    }
+
+    [Fact]
     public void With_a_broken_store_and_a_broken_backup_the_game_starts_empty_and_keeps_both()
     {
         using var dir = new TempFolder();

@@ -168,7 +168,8 @@ public sealed class TileGrid : Behaviour, IDrawable
         if (tileset.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             imagePath = tileset.Contains('/') ? tileset : "sprites/" + tileset;
-            if (!content.Exists(imagePath)) { Log.Error($"tile grid '{Owner.Name}': tileset picture {content.PathOf(imagePath)} does not exist"); return; }
+            if (!content.TryPathOf(imagePath, out var full)) { Log.Error($"tile grid '{Owner.Name}': tileset picture {imagePath} is outside the content folder"); return; }
+            if (!File.Exists(full)) { Log.Error($"tile grid '{Owner.Name}': tileset picture {full} does not exist"); return; }
         }
         else
         {

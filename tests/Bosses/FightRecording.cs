@@ -1,0 +1,52 @@
+using Heliox.Game;
+using Heliox.Platform;
+using Xunit;
+
+namespace Heliox.Tests.Bosses;
+
+/// <summary>Records a fight bot's input from a save, and replays a recorded fight watching the record.</summary>
+public static class FightRecording
+{
+    /// <summary>Plays the bot from the save (continued through "Scene_enter_restart") and records its input into <paramref name="inputFile"/>.</summary>
+    public static void Record(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, FightBot> makeBot)
+    {
+        var save = Directory.CreateTempSubdirectory("heliox-record-");
+        try
+        {
+            File.WriteAllText(Path.Combine(save.FullName, "store.json"), store);
+            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, Room = "Scene_enter_restart", Seed = 5 }, TextWriter.Null);
+            var bot = makeBot(session.Engine);
+            session.InputSource = bot;
+            for (int frame = 0; frame < frames && !bot.Done; frame++) session.RunFrame(1f / 60f);
+            var e = session.Engine;
+            string state = $"room {e.RoomName}, hearts {e.Scene.Find("HeroVariables")?.Get<HeroVariables>()?.hearts}, time {e.Time.Now:0.0}";
+            session.Shutdown();
+            Assert.True(bot.Failure == null, bot.Failure + "; " + state);
+            Assert.True(bot.Done, "the bot did not finish the fight; " + state);
+        }
+        finally
+        {
+            save.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Runs a recorded fight until <paramref name="won"/> holds or the frames run out: the game time the boss woke
+    /// (<paramref name="woke"/>, the cutscene's flag) and was beaten (-1 when never), and the lowest health seen.
+    /// </summary>
+    public static (float woke, float won, int lowest) Replay(BossRig rig, int frames, Func<HeroVariables, bool> won, Func<HeroVariables, bool> woke)
+    {
+        int lowest = int.MaxValue;
+        float wokeAt = -1, wonAt = -1;
+        for (int i = 0; i < frames && wonAt < 0; i++)
+        {
+            rig.Run(1);
+            var r = rig.Record;
+            if (r == null) continue;
+            if (rig.Engine.RoomName.EndsWith("_bossfight")) lowest = Math.Min(lowest, r.hearts);
+            if (wokeAt < 0 && woke(r)) wokeAt = rig.Engine.Time.Now;
+            if (won(r)) wonAt = rig.Engine.Time.Now;
+        }
+        return (wokeAt, wonAt, lowest);
+    }
+}
