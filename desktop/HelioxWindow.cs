@@ -51,6 +51,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     public bool FrameDrawn => frameDrawn;
     private bool shutDown;
     private IDisposable sound;
+    private readonly FrameTimes times;
 
     public HelioxWindow(GameSession session)
     {
@@ -72,6 +73,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnResized;
         Exiting += (_, _) => Finish();
+        if (session.Options.FrameTimesPath != null) times = new FrameTimes(session.Options.FrameTimesPath);
     }
 
     /// <summary>Set when the screenshot could not be written (the exit code then says so).</summary>
@@ -131,7 +133,9 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
         if (!session.Finished)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            times?.Updated(t0, session.Engine);
             // The debug view follows the game's own input, so an input script's F3 toggles it as a key does.
             if (session.Engine.Input.KeyDown(Key.F3)) debugLines = !debugLines;
         }
@@ -147,6 +151,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = render.List;
         var device = GraphicsDevice;
 
@@ -182,6 +187,8 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         }
         frameDrawn = true;
         base.Draw(gameTime);
+        textures.PreloadOne();
+        times?.Drawn(drawStart);
 
         if (session.Finished) Exit();
     }
@@ -243,6 +250,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     {
         if (shutDown) return;
         shutDown = true;
+        times?.Write();
         var file = session.Options.ScreenshotPath;
         if (!string.IsNullOrEmpty(file))
         {

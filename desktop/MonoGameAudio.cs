@@ -8,12 +8,14 @@ namespace Heliox.Desktop;
 ///
 /// Lifecycle: <see cref="Create"/> checks once that the machine can play sound; when MonoGame reports no
 /// sound hardware, or OpenAL fails to start, it logs one line and hands back the silent
-/// <see cref="NullAudioBackend"/> instead. It then starts reading every WAV under content/sounds on a
-/// background thread, so no sound ever holds up a frame. A voice started before its file has been read
+/// <see cref="NullAudioBackend"/> instead. It then starts reading the sound effects' WAVs under content/sounds on
+/// a background thread, so no sound ever holds up a frame. A voice started before its file has been read
 /// waits (it counts as playing) and starts at the end of a later frame; each file becomes a
-/// <see cref="SoundEffect"/> once, on the game's thread, and stays for the whole run. Every voice is a
-/// <see cref="SoundEffectInstance"/> with its volume, pitch (our rate turned into MonoGame's octaves) and
-/// loop flag; a looping voice loops inside the sound device, so music has no gap or click at the seam.
+/// <see cref="SoundEffect"/> once, on the game's thread — one a frame ahead of need, or at its first play —
+/// and stays for the whole run, while the file's bytes are let go. Music (the clips of kind "music") is
+/// never held whole: each voice of it streams its file (<see cref="MusicStream"/>). Every voice has its
+/// volume, pitch (our rate turned into MonoGame's octaves) and loop flag; a looping effect loops inside the
+/// sound device and looping music reads on from its start, so neither has a gap or click at the seam.
 ///
 /// Trouble later on is never fatal: a file that cannot be read or decoded, a voice beyond the device's
 /// limit, or an OpenAL error is logged once, and the voices concerned go on silently, timed by their
@@ -24,9 +26,12 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     /// <summary>A sound file: its bytes as read in the background, then the effect made from them.</summary>
     private sealed class Sound
     {
+        /// <summary>The file's bytes while they are read and until the effect is made from them (then dropped).</summary>
         public Task<byte[]> Bytes;
         public SoundEffect Effect;
         public bool Failed;
+        /// <summary>The file, for music (played by <see cref="MusicStream"/>, never read whole).</summary>
+        public string File;
     }
 
     private sealed class Voice
@@ -35,6 +40,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         public SoundClip Clip;
         public Sound Sound;
         public SoundEffectInstance Instance;
+        public MusicStream Stream;
         public float Volume, Pitch;
         public bool Loop, Paused;
         /// <summary>Played without sound, timed by the clip's length.</summary>
@@ -80,17 +86,23 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         try { folder = content.PathOf("sounds"); }
         catch (InvalidDataException) { return; }
         if (!Directory.Exists(folder)) return;
+        var music = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var clip in content.Clips) if (clip.IsMusic && clip.Path != null) music.Add(clip.Path);
         foreach (var file in Directory.GetFiles(folder, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
-            SoundOf("sounds/" + Path.GetFileName(file));
+        {
+            var path = "sounds/" + Path.GetFileName(file);
+            SoundOf(path, music.Contains(path));
+        }
     }
 
-    private Sound SoundOf(string path)
+    private Sound SoundOf(string path, bool music)
     {
         if (sounds.TryGetValue(path, out var s)) return s;
         string full;
         try { full = content.PathOf(path); }
         catch (InvalidDataException e) { full = null; Report(path, e.Message); }
-        s = new Sound { Bytes = full == null ? Task.FromResult<byte[]>(null) : Task.Run(() => File.ReadAllBytes(full)) };
+        if (music) s = new Sound { File = full, Failed = full == null };
+        else s = new Sound { Bytes = full == null ? Task.FromResult<byte[]>(null) : Task.Run(() => File.ReadAllBytes(full)) };
         sounds[path] = s;
         return s;
     }
@@ -102,7 +114,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         {
             Handle = nextHandle++,
             Clip = clip,
-            Sound = SoundOf(clip.Path ?? $"sounds/{clip.Name}.wav"),
+            Sound = SoundOf(clip.Path ?? $"sounds/{clip.Name}.wav", clip.IsMusic),
             Volume = Math.Clamp(volume, 0f, 1f),
             Pitch = AudioPitch.Clamp(pitch),
             Loop = loop,
@@ -168,6 +180,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         var v = Find(voice);
         if (v == null) return;
         v.Loop = loop;
+        if (v.Stream != null) { v.Stream.Loop = loop; return; }
         if (v.Instance == null || broken) return;
         try { v.Instance.IsLooped = loop; }
         catch (InvalidOperationException) { /* this device fixes the loop flag at the start: it keeps the old one */ }
@@ -178,6 +191,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     public void Update(float realSeconds)
     {
+        MakeOneAhead();
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -201,7 +215,15 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
                 continue;
             }
             bool over;
-            try { over = v.Instance.State == SoundState.Stopped && !v.Paused; }
+            try
+            {
+                if (v.Stream != null)
+                {
+                    v.Stream.Pump();
+                    over = v.Stream.Finished && !v.Paused;
+                }
+                else over = v.Instance.State == SoundState.Stopped && !v.Paused;
+            }
             catch (Exception e) { Fail(e); continue; }
             if (over)
             {
@@ -211,28 +233,41 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
+    private readonly List<Sound> waiting = new();
+    private int aheadAt;
+
+    /// <summary>
+    /// Makes the effect of one sound whose file has been read and that no voice has played yet, so the first
+    /// play of a sound does not make it in that frame; one a frame, so no frame does much of this.
+    /// </summary>
+    private void MakeOneAhead()
+    {
+        if (broken) return;
+        if (aheadAt == 0 && waiting.Count == 0) foreach (var s in sounds.Values) if (s.File == null) waiting.Add(s);
+        while (aheadAt < waiting.Count)
+        {
+            var s = waiting[aheadAt];
+            if (s.Effect != null || s.Failed) { aheadAt++; continue; }
+            if (!s.Bytes.IsCompleted) return;
+            aheadAt++;
+            MakeEffect(s, null);
+            return;
+        }
+    }
+
     /// <summary>Starts the voice's sound once its file is ready; before that it waits.</summary>
     private void TryBegin(Voice v)
     {
         var s = v.Sound;
+        if (s.File != null && !s.Failed && !broken)
+        {
+            BeginStream(v);
+            return;
+        }
         if (s.Effect == null && !s.Failed)
         {
             if (!s.Bytes.IsCompleted) return;
-            try
-            {
-                var bytes = s.Bytes.Result;
-                if (bytes == null) s.Failed = true;
-                else
-                {
-                    using var stream = new MemoryStream(bytes, writable: false);
-                    s.Effect = SoundEffect.FromStream(stream);
-                }
-            }
-            catch (Exception e) when (e is not NoAudioHardwareException)
-            {
-                s.Failed = true;
-                Report(v.Clip.Path, $"cannot play {v.Clip.Path}: {(e is AggregateException a ? a.InnerException?.Message : e.Message)}");
-            }
+            MakeEffect(s, v.Clip.Path);
         }
         if (s.Failed || broken)
         {
@@ -261,12 +296,76 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Starts a piece of music from its file (see <see cref="MusicStream"/>).</summary>
+    private void BeginStream(Voice v)
+    {
+        try
+        {
+            var stream = MusicStream.Open(v.Sound.File);
+            stream.Loop = v.Loop;
+            var instance = stream.Instance;
+            instance.Volume = v.Volume;
+            instance.Pitch = Octaves(v.Pitch);
+            stream.Pump();
+            instance.Play();
+            if (v.Paused) instance.Pause();
+            v.Stream = stream;
+            v.Instance = instance;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
+        {
+            v.Sound.Failed = true;
+            v.Silent = true;
+            Report(v.Clip.Path ?? v.Clip.Name, $"cannot play {v.Clip.Path}: {e.Message}");
+        }
+        catch (InstancePlayLimitException)
+        {
+            v.Silent = true;
+            Report("limit", "too many sounds at once; the extra ones are silent");
+        }
+        catch (Exception e) when (e is not NoAudioHardwareException)
+        {
+            Fail(e);
+            v.Silent = true;
+        }
+    }
+
     private static float Octaves(float rate) => Math.Clamp(MathF.Log2(rate), -1f, 1f);
+
+    /// <summary>Makes a sound's effect from its file's bytes, then lets the bytes go (the effect holds the sound).</summary>
+    private void MakeEffect(Sound s, string path)
+    {
+        try
+        {
+            var bytes = s.Bytes.Result;
+            if (bytes == null) s.Failed = true;
+            else
+            {
+                using var stream = new MemoryStream(bytes, writable: false);
+                s.Effect = SoundEffect.FromStream(stream);
+            }
+        }
+        catch (Exception e) when (e is not NoAudioHardwareException)
+        {
+            s.Failed = true;
+            var name = path ?? sounds.FirstOrDefault(p => p.Value == s).Key;
+            Report(name ?? "sound", $"cannot play {name}: {(e is AggregateException a ? a.InnerException?.Message : e.Message)}");
+        }
+        s.Bytes = Task.FromResult<byte[]>(null);
+    }
 
     private void Release(Voice v)
     {
         var instance = v.Instance;
+        var stream = v.Stream;
         v.Instance = null;
+        v.Stream = null;
+        if (stream != null)
+        {
+            try { stream.Dispose(); }
+            catch (Exception e) { Fail(e); }
+            return;
+        }
         if (instance == null) return;
         try
         {
@@ -285,9 +384,11 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         foreach (var v in voices)
         {
             var instance = v.Instance;
+            var stream = v.Stream;
             v.Instance = null;
+            v.Stream = null;
             v.Silent = true;
-            try { instance?.Dispose(); } catch { /* the device is gone already */ }
+            try { if (stream != null) stream.Dispose(); else instance?.Dispose(); } catch { /* the device is gone already */ }
         }
     }
 

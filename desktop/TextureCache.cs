@@ -10,6 +10,10 @@ namespace Heliox.Desktop;
 /// by their alpha as they load, so drawing with <see cref="BlendState.AlphaBlend"/> leaves no dark fringe
 /// around soft edges. Handle 0 is a white pixel. A picture that is missing or unreadable is reported once
 /// (naming the file) and drawn as magenta so the gap shows.
+///
+/// So that no frame waits for a picture when a room first shows it, <see cref="PreloadOne"/> (once a frame, after
+/// drawing) loads the game's pictures one at a time ahead of need: every PNG of the sprite folder, then any
+/// other picture the engine has named since. The pictures of the whole game are small, so all of them stay.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -31,6 +35,38 @@ internal sealed class TextureCache : IDisposable
     }
 
     public Texture2D White { get; }
+
+    private string[] ahead;
+    private int aheadNext;
+    private int scanned;
+
+    /// <summary>Loads one picture that is not loaded yet, if there is one (see the class notes).</summary>
+    public void PreloadOne()
+    {
+        if (ahead == null)
+        {
+            try
+            {
+                var dir = content.PathOf("sprites");
+                ahead = Directory.Exists(dir)
+                    ? Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).Select(content.Relative).ToArray()
+                    : Array.Empty<string>();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { ahead = Array.Empty<string>(); }
+        }
+        while (aheadNext < ahead.Length)
+        {
+            int h = content.Textures.Handle(ahead[aheadNext++]);
+            if (!IsLoaded(h)) { Get(h); return; }
+        }
+        for (int count = content.Textures.Count; scanned < count; )
+        {
+            int h = scanned++;
+            if (!IsLoaded(h)) { Get(h); return; }
+        }
+    }
+
+    private bool IsLoaded(int handle) => (uint)handle < (uint)textures.Length && textures[handle] != null;
 
     public Texture2D Get(int handle)
     {

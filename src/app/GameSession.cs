@@ -62,8 +62,10 @@ public sealed class GameSession
         try { Engine = new Engine(rooms, store, options.Seed, host, content); }
         catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
         shown = Engine.Messages;
-        // Headless runs draw nothing, so they build no picture either.
+        // Headless runs draw nothing, so they build no picture either. In a window, the rooms a room leads to
+        // are prepared in the background while it is played.
         RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;
+        Engine.PrepareRoomsAhead = !options.Headless;
 
         try
         {

@@ -53,6 +53,8 @@ public sealed record RunOptions
     public bool Help { get; init; }
     /// <summary>Hidden: write this many store changes as fast as possible (for the store's crash test).</summary>
     public int? StoreBurst { get; init; }
+    /// <summary>Hidden: the window writes the time of every frame's update and drawing to this file at exit (for measuring room switches).</summary>
+    public string FrameTimesPath { get; init; }
 
     /// <summary>The name after --bench that measures every room.</summary>
     public const string AllRooms = "all";
@@ -125,6 +127,7 @@ public sealed record RunOptions
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
                 case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
+                case "--frame-times": o = o with { FrameTimesPath = Value() }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
                 case "--room":
                     var room = Value();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Heliox.Platform;
 
 namespace Heliox.Game;
@@ -7,28 +8,48 @@ namespace Heliox.Game;
 /// along the floor, up a wall and over the ceiling) at <see cref="speed"/>, turned to face the way it goes, and
 /// switches itself off at the rail's end. Switched on again (the boss does it every cycle) it starts the rail
 /// over; put back on its spawner while still under way it crawls on from there. Its collider, tagged "Enemy",
-/// hurts the hero.
+/// hurts the hero. A climber copied by a boss crawls its <see cref="steps"/> instead and is destroyed at their end.
 /// </summary>
 public sealed class RailClimber : Behaviour
 {
     /// <summary>The markers crawled along, in order.</summary>
     public List<SceneObject> rail = new();
+    /// <summary>Without a rail: the way to crawl as steps from where it was switched on (a copy a boss makes has no markers of the room).</summary>
+    public List<Vector2> steps = new();
     /// <summary>Units per second.</summary>
     public float speed = 50f;
+    /// <summary>At the end of its way it is destroyed (a copy) instead of switched off (an object the boss reuses).</summary>
+    public bool destroyAtEnd;
 
     private int next;
+    private Vector2 origin;
 
-    protected override void OnEnabled() => next = 0;
+    protected override void OnEnabled()
+    {
+        next = 0;
+        origin = Owner.Position;
+    }
+
+    private int Count => rail.Count > 0 ? rail.Count : steps.Count;
+
+    private Vector2? Point(int i)
+    {
+        if (rail.Count > 0) return rail[i] != null ? rail[i].Position : null;
+        var p = origin;
+        for (int k = 0; k <= i; k++) p += steps[k];
+        return p;
+    }
 
     protected override void Tick()
     {
-        while (next < rail.Count && (rail[next] == null || Motion.SamePoint(Owner.Position, rail[next].Position))) next++;
-        if (next >= rail.Count)
+        while (next < Count && (Point(next) is not { } p || Motion.SamePoint(Owner.Position, p))) next++;
+        if (next >= Count)
         {
-            Owner.SetActive(false);
+            if (destroyAtEnd) Scene.Destroy(Owner);
+            else Owner.SetActive(false);
             return;
         }
-        var goal = rail[next].Position;
+        var goal = Point(next).Value;
         var at = Owner.Position;
         var step = Motion.MoveTowards(at, goal, speed * Time.Delta);
         var d = step - at;

@@ -160,6 +160,14 @@ public sealed class Content
     /// <summary>Every frame of a sheet, by frame name (null when there is no such sheet, or it cannot be read: that is reported once).</summary>
     public IReadOnlyDictionary<string, Sprite> Sheet(string sheetName)
     {
+        // Rooms are also compiled off the game's thread (rooms prepared ahead): one reader at a time.
+        lock (sync) return SheetLocked(sheetName);
+    }
+
+    private readonly object sync = new();
+
+    private IReadOnlyDictionary<string, Sprite> SheetLocked(string sheetName)
+    {
         if (sheets.TryGetValue(sheetName, out var s)) return s;
         var rel = $"sprites/{sheetName}.json";
         sheets[sheetName] = null;
@@ -244,8 +252,24 @@ public sealed class Content
     public SoundClip GetClip(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        if (clips == null) LoadClips();
-        return clips.TryGetValue(name, out var c) ? c : null;
+        lock (sync)
+        {
+            if (clips == null) LoadClips();
+            return clips.TryGetValue(name, out var c) ? c : null;
+        }
+    }
+
+    /// <summary>Every sound clip of the sound index.</summary>
+    public IReadOnlyList<SoundClip> Clips
+    {
+        get
+        {
+            lock (sync)
+            {
+                if (clips == null) LoadClips();
+                return clips.Values.ToArray();
+            }
+        }
     }
 
     /// <summary>The sound index, where the sounds are listed.</summary>

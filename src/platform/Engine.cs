@@ -64,6 +64,13 @@ public sealed class Engine
     /// <summary>Counts room loads; lets a system notice that the room changed.</summary>
     public int RoomLoads { get; private set; }
 
+    /// <summary>
+    /// After each room load, have the room source prepare the rooms that room leads to in the background
+    /// (<see cref="IRoomSource.PrepareAhead"/>), so walking through a gate finds the next room's plan ready.
+    /// Off by default; the window turns it on. It changes no run: a plan prepared ahead is the one a load makes.
+    /// </summary>
+    public bool PrepareRoomsAhead { get; set; }
+
     /// <summary>The last room-load error, or null.</summary>
     public string LastRoomError { get; private set; }
 
@@ -285,6 +292,7 @@ public sealed class Engine
         if (!built) return false;
         foreach (var s in systems) s.RoomBuilt(this);
         RoomLoaded?.Invoke(RoomName);
+        if (PrepareRoomsAhead) Rooms.PrepareAhead(RoomName);
         return true;
     }
 

@@ -24,6 +24,14 @@ public interface IRoomSource
 
     /// <summary>Reads and checks a room. Throws <see cref="RoomLoadException"/> with a clear message when it is broken.</summary>
     IRoomPlan Prepare(string name);
+
+    /// <summary>
+    /// Starts preparing, off the game's thread, the rooms that <paramref name="room"/> names (where its gates
+    /// lead), so loading one of them later finds its plan ready. Whatever it prepares is what
+    /// <see cref="Prepare"/> would make: a run is the same with it or without it. Sources that cannot do this
+    /// do nothing.
+    /// </summary>
+    void PrepareAhead(string room) { }
 }
 
 /// <summary>Rooms built by code: used by tests and as a fallback until room files exist.</summary>
@@ -67,6 +75,12 @@ public sealed class RoomSources : IRoomSource
         foreach (var s in sources)
             if (s.Has(name)) return s.Prepare(name);
         throw new RoomLoadException($"no room named '{name}'");
+    }
+
+    public void PrepareAhead(string room)
+    {
+        foreach (var s in sources)
+            if (s.Has(room)) { s.PrepareAhead(room); return; }
     }
 }
 

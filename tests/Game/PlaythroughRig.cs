@@ -33,6 +33,8 @@ public static class PlaythroughRig
         public Heliox.Platform.Engine Engine => Session.Engine;
         public IReadOnlyList<Frame> Frames { get; }
         public string SaveDir => folder["save"];
+        /// <summary>The trace file as written.</summary>
+        public string TraceText => File.ReadAllText(folder["trace.jsonl"]);
         public HeroVariables Record => Engine.Scene.Find("HeroVariables")?.Get<HeroVariables>();
 
         /// <summary>The rooms in the order the trace shows them, each stay once.</summary>

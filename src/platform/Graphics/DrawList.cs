@@ -248,17 +248,27 @@ public sealed class TextureTable
     /// <summary>Handle 0: a 1 × 1 white pixel for plain fills.</summary>
     public const int WhitePixel = 0;
 
-    public int Count => paths.Count;
+    public int Count
+    {
+        get { lock (byPath) return paths.Count; }
+    }
 
     /// <summary>The handle of a texture by its path under the content folder ("sprites/hero.png").</summary>
     public int Handle(string contentPath)
     {
-        if (byPath.TryGetValue(contentPath, out var h)) return h;
-        h = paths.Count;
-        paths.Add(contentPath);
-        byPath[contentPath] = h;
-        return h;
+        // Rooms prepared ahead register their textures off the game's thread.
+        lock (byPath)
+        {
+            if (byPath.TryGetValue(contentPath, out var h)) return h;
+            h = paths.Count;
+            paths.Add(contentPath);
+            byPath[contentPath] = h;
+            return h;
+        }
     }
 
-    public string PathOf(int handle) => (uint)handle < (uint)paths.Count ? paths[handle] : "";
+    public string PathOf(int handle)
+    {
+        lock (byPath) return (uint)handle < (uint)paths.Count ? paths[handle] : "";
+    }
 }

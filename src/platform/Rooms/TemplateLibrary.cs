@@ -56,11 +56,31 @@ public sealed class TemplateLibrary
         return root?.CloneAsTemplateCopy();
     }
 
+    private HashSet<string> noting;
+
+    /// <summary>Starts noting the template files read (a room's plan is made again when one of them changes); returns what was noted before.</summary>
+    internal HashSet<string> StartNoting()
+    {
+        var before = noting;
+        noting = new HashSet<string>(StringComparer.Ordinal);
+        return before;
+    }
+
+    /// <summary>Ends the noting begun by <see cref="StartNoting"/> and gives the files read meanwhile.</summary>
+    internal IReadOnlyCollection<string> StopNoting(HashSet<string> before)
+    {
+        var noted = noting ?? new HashSet<string>();
+        noting = before;
+        before?.UnionWith(noted);
+        return noted;
+    }
+
     private ObjectDraft Read(string name, RoomProblems problems)
     {
         if (!Has(name)) return null;
         var rel = FileOf(name);
         var path = content.PathOf(rel);
+        noting?.Add(path);
         var stamp = File.GetLastWriteTimeUtc(path);
         if (!cache.TryGetValue(name, out var entry) || entry.Stamp != stamp)
         {

@@ -5,7 +5,10 @@ namespace Heliox.Platform;
 /// templates"). <see cref="Prepare"/> reads the file, its tilesets and the templates it names, checks every
 /// value and resolves every name, and returns a plan whose build cannot fail; a broken room fails there with
 /// one <see cref="RoomLoadException"/> naming the file and the place. Parsed maps are kept and read again
-/// only when the file changes on disk.
+/// only when the file changes on disk; so are the compiled plans, which are made again only when the room's
+/// file, a tileset it reads or a template it uses changes. <see cref="PrepareAhead"/> compiles the rooms a room
+/// names on a background thread; every reading and compiling holds one lock, so the game's thread and that
+/// one never work on the caches at once.
 /// </summary>
 public sealed class TiledRoomSource : IRoomSource
 {
@@ -49,22 +52,43 @@ public sealed class TiledRoomSource : IRoomSource
     /// <summary>The file of a room: the one the name table gives it, else <see cref="FileOf"/>.</summary>
     public string FileOfRoom(string room) => Table().TryGetValue(room, out var stem) ? FileOf(stem) : FileOf(room);
 
-    public bool Has(string name) => RoomNames.IsValid(name) && Names.Contains(name, StringComparer.Ordinal);
+    public bool Has(string name)
+    {
+        if (!RoomNames.IsValid(name)) return false;
+        _ = Names;
+        lock (gate) return nameSet.Contains(name);
+    }
 
     /// <summary>Every room: the files named after their rooms and the rooms of the name table whose files exist.</summary>
     public IEnumerable<string> Names
     {
         get
         {
-            var stems = FileStems();
-            var table = Table();
-            var kept = new HashSet<string>(table.Values, StringComparer.Ordinal);
-            var stemSet = new HashSet<string>(stems, StringComparer.Ordinal);
-            return stems.Where(s => !kept.Contains(s) && RoomNames.IsValid(s))
-                .Concat(table.Where(t => stemSet.Contains(t.Value)).Select(t => t.Key))
-                .Distinct(StringComparer.Ordinal).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+            // Listed again only when the folder or the name table changes (a room file added, removed or renamed).
+            var dir = content.PathOf(Folder);
+            var folderStamp = Directory.Exists(dir) ? Directory.GetLastWriteTimeUtc(dir) : DateTime.MinValue;
+            lock (gate)
+            {
+                var table = Table();
+                if (names != null && folderStamp == namesFolderStamp && ReferenceEquals(table, namesTable)) return names;
+                var stems = FileStems();
+                var kept = new HashSet<string>(table.Values, StringComparer.Ordinal);
+                var stemSet = new HashSet<string>(stems, StringComparer.Ordinal);
+                names = stems.Where(s => !kept.Contains(s) && RoomNames.IsValid(s))
+                    .Concat(table.Where(t => stemSet.Contains(t.Value)).Select(t => t.Key))
+                    .Distinct(StringComparer.Ordinal).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+                nameSet = new HashSet<string>(names, StringComparer.Ordinal);
+                namesFolderStamp = folderStamp;
+                namesTable = table;
+                return names;
+            }
         }
     }
+
+    private string[] names;
+    private HashSet<string> nameSet;
+    private DateTime namesFolderStamp;
+    private Dictionary<string, string> namesTable;
 
     /// <summary>The names of the room files as they are on disk (without the extension).</summary>
     public IReadOnlyList<string> FileStems()
@@ -107,13 +131,95 @@ public sealed class TiledRoomSource : IRoomSource
     public IRoomPlan Prepare(string name)
     {
         if (!Has(name)) throw new RoomLoadException($"{FileOfRoom(name)}: -: -: there is no such room file");
-        var a = Analyze(name);
-        if (a.Problems.Count > 0) throw a.Problems.ToException();
-        return a.Plan;
+        lock (gate)
+        {
+            if (plans.TryGetValue(name, out var kept) && Fresh(kept.Files)) return kept.Plan;
+            var before = Templates.StartNoting();
+            var a = Analyze(name);
+            var files = FilesOf(a.File, Templates.StopNoting(before));
+            if (a.Problems.Count > 0)
+            {
+                plans.Remove(name);
+                throw a.Problems.ToException();
+            }
+            var rooms = a.Links.Where(l => !l.IsEntryPoint && RoomNames.IsValid(l.Value)).Select(l => l.Value)
+                .Distinct(StringComparer.Ordinal).ToArray();
+            plans[name] = new KeptPlan(a.Plan, files, rooms);
+            return a.Plan;
+        }
+    }
+
+    /// <summary>Plans compiled so far, with the files they were made from (and their times) and the rooms they name.</summary>
+    private sealed record KeptPlan(IRoomPlan Plan, (string Path, DateTime Stamp)[] Files, string[] Rooms);
+
+    private readonly Dictionary<string, KeptPlan> plans = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private Task ahead = Task.CompletedTask;
+
+    /// <summary>Rooms whose plans are kept (for tests).</summary>
+    internal bool IsPrepared(string name)
+    {
+        lock (gate) return plans.TryGetValue(name, out var kept) && Fresh(kept.Files);
+    }
+
+    /// <summary>The background work started by <see cref="PrepareAhead"/> so far (tests wait for it).</summary>
+    internal Task Ahead
+    {
+        get { lock (gate) return ahead; }
+    }
+
+    public void PrepareAhead(string room)
+    {
+        string[] next;
+        lock (gate)
+        {
+            if (!plans.TryGetValue(room, out var kept)) return;
+            next = kept.Rooms;
+            // One piece of background work at a time, after the last.
+            ahead = ahead.ContinueWith(_ =>
+            {
+                foreach (var n in next)
+                {
+                    try { if (Has(n)) Prepare(n); }
+                    catch (RoomLoadException) { } // a broken room is reported when it is loaded
+                    catch (Exception e) when (Content.IsDataError(e)) { }
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private (string Path, DateTime Stamp)[] FilesOf(string mapFile, IEnumerable<string> templateFiles)
+    {
+        var paths = new List<string> { content.PathOf(mapFile) };
+        if (maps.TryGetValue(mapFile, out var entry) && entry.Map != null)
+        {
+            var mapDir = Path.GetDirectoryName(content.PathOf(mapFile));
+            foreach (var t in entry.Map.Tilesets)
+                if (t.Source != null) paths.Add(Path.GetFullPath(Path.Combine(mapDir, t.Source)));
+        }
+        paths.AddRange(templateFiles);
+        return paths.Distinct(StringComparer.Ordinal).Select(p => (p, Stamp(p))).ToArray();
+    }
+
+    private static DateTime Stamp(string path)
+    {
+        try { return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue; }
+        catch (IOException) { return DateTime.MinValue; }
+    }
+
+    private static bool Fresh((string Path, DateTime Stamp)[] files)
+    {
+        foreach (var (path, stamp) in files) if (Stamp(path) != stamp) return false;
+        return true;
     }
 
     /// <summary>Reads and checks a room, collecting every problem instead of stopping at the first.</summary>
     public RoomAnalysis Analyze(string name)
+    {
+        lock (gate) return AnalyzeLocked(name);
+    }
+
+    private RoomAnalysis AnalyzeLocked(string name)
     {
         var file = FileOfRoom(name);
         var problems = new RoomProblems();
@@ -166,6 +272,11 @@ public sealed class TiledRoomSource : IRoomSource
     /// </summary>
     public RoomProblems CheckTemplate(string name, List<OperationUse> operations = null)
     {
+        lock (gate) return CheckTemplateLocked(name, operations);
+    }
+
+    private RoomProblems CheckTemplateLocked(string name, List<OperationUse> operations)
+    {
         var problems = new RoomProblems();
         var compiler = new PlanCompiler(content, Templates, problems, null, LayerIndex);
         compiler.TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));
@@ -179,6 +290,11 @@ public sealed class TiledRoomSource : IRoomSource
     /// naming the file and the place when the template is missing or broken.
     /// </summary>
     public SceneObject BuildTemplate(string name)
+    {
+        lock (gate) return BuildTemplateLocked(name);
+    }
+
+    private SceneObject BuildTemplateLocked(string name)
     {
         var problems = new RoomProblems();
         var template = new PlanCompiler(content, Templates, problems, null, LayerIndex).TemplateOf(name, new DataPlace(TemplateLibrary.FileOf(name)));

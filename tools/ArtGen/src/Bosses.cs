@@ -206,6 +206,27 @@ public static class Bosses
         return img;
     }
 
+    /// <summary>A flame jet bursting up from a floor vent: <paramref name="h"/> pixels of flame, hot at the root.</summary>
+    static Image FlameJet(int h, int f)
+    {
+        var img = new Image(14, 56);
+        for (int y = 0; y < h; y++)
+        {
+            int yy = 55 - y;
+            double t = y / (double)Math.Max(1, h);
+            int half = (int)Math.Round(5 - t * 3 + Math.Sin((y + f * 3) / 2.5) * 1.2);
+            for (int x = 7 - half; x <= 6 + half; x++)
+            {
+                if (x < 0 || x > 13) continue;
+                bool core = Math.Abs(x - 6.5) < half * 0.45;
+                char c = t > 0.8 ? 'e' : core ? (t < 0.35 ? 'Y' : 'y') : (t < 0.5 ? 'o' : 'E');
+                img[x, yy] = C(c);
+            }
+        }
+        if (h > 0) img.Outline(C('K'));
+        return img;
+    }
+
     // ---- the eggshell -------------------------------------------------------------------------------
 
     const int EW = 64, EH = 72;
@@ -317,6 +338,8 @@ public static class Bosses
         s.Add("cell_hit_0", Lit(Cell(0)), Sheet.Pivot.Centre);
         s.Add("cell_hit_1", Cell(0), Sheet.Pivot.Centre);
 
+        int[] jet = [10, 26, 42, 52, 46, 50, 30, 12];
+        for (int k = 0; k < jet.Length; k++) s.Add($"flamejet_burst_{k}", FlameJet(jet[k], k), 7, 56);
         for (int k = 0; k < 2; k++) s.Add($"egg_idle_{k}", Egg(false, false, k), Sheet.Pivot.BottomCentre);
         for (int k = 0; k < 2; k++) s.Add($"egg_open_{k}", Egg(false, true, k), Sheet.Pivot.BottomCentre);
         s.Add("egg_hit_0", Lit(Egg(false, false, 0)), Sheet.Pivot.BottomCentre);
@@ -350,6 +373,9 @@ public static class Bosses
         output.WriteText(Path("bosses_cell"), Controller("float",
             [("float", "cell_float", 3, 5, true), ("hit", "cell_hit", 2, 10, false)],
             [("float", 0), ("hit", 1)]));
+        // a flame jet plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect)
+        output.WriteText(Path("bosses_flamejet"), Controller("burst", [("burst", "flamejet_burst", 8, 12, false)], [])
+            .Replace("\"events\": []", "\"events\": [\n    { \"state\": \"burst\", \"frame\": 7, \"call\": \"hideEffect\" }\n  ]"));
         // eggshell: 1 whole, 5 cracked (25 lives or fewer), 2 and 4 hit in the two looks
         output.WriteText(Path("bosses_egg"), Controller("idle",
             [("idle", "egg_idle", 2, 3, true), ("hit", "egg_hit", 2, 14, false), ("cracked", "eggcracked_idle", 2, 3, true),

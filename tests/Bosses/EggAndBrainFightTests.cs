@@ -1,0 +1,121 @@
+using System.Numerics;
+using Heliox.Game;
+using Heliox.Platform;
+using Xunit;
+
+namespace Heliox.Tests.Bosses;
+
+/// <summary>
+/// The research hall, played through the program shell: the eggshell's attacks drawn at random but never twice
+/// in a row, closed to hits while it chooses, its new look at 25 lives; its death that wakes the brain and leaves
+/// the hero held and the gates shut; and the brain, which frees the hero, flies its paths and ends the fight.
+/// </summary>
+public class EggAndBrainFightTests
+{
+    private const string WalkIn = "10 Horizontal 1\n50 Horizontal 0\n";
+
+    private static BossRig Fight()
+    {
+        var rig = new BossRig("scene_21", WalkIn);
+        rig.RunUntil(() => rig.HeroHeld, 200);
+        rig.ReadCutscene();
+        // Tough enough to stand through the whole fight.
+        rig.Record.hearts = 1000;
+        return rig;
+    }
+
+    private static void Hit(BossRig rig, SceneObject boss)
+    {
+        var shot = new SceneObject("Shot") { Tag = "Weapon", Position = boss.Position + new Vector2(0, boss.Name == "Boss" ? 30 : 0) };
+        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
+        shot.AddBehaviour(new BoxCollider { size = new Vector2(6, 6), isTrigger = true });
+        rig.Scene.Add(shot);
+        rig.Run(2);
+        rig.Scene.Destroy(shot);
+        rig.Run(1);
+    }
+
+    [Fact]
+    public void The_eggshell_never_repeats_an_attack_never_opens_with_the_spheres_and_is_shut_only_until_it_wakes()
+    {
+        using var rig = new BossRig("scene_21", WalkIn);
+        rig.RunUntil(() => rig.HeroHeld, 200);
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        int lifes = egg.lifes;
+        Hit(rig, egg.Owner);
+        Assert.Equal(lifes, egg.lifes);
+        rig.ReadCutscene();
+        rig.Record.hearts = 1000;
+
+        var attacks = new List<int>();
+        int seen = 0;
+        for (int i = 0; i < 60 * 90; i++)
+        {
+            rig.Run(1);
+            if (egg.Choices != seen) { seen = egg.Choices; attacks.Add(egg.PrevAttack); }
+            if (egg.Choices > 0) Assert.True(egg.Vulnerable);
+        }
+        Assert.True(attacks.Count >= 15, $"{attacks.Count} attacks");
+        Assert.NotEqual(0, attacks[0]);
+        for (int i = 1; i < attacks.Count; i++) Assert.NotEqual(attacks[i - 1], attacks[i]);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, attacks.Distinct().Order());
+        Hit(rig, egg.Owner);
+        Assert.Equal(lifes - 1, egg.lifes);
+    }
+
+    [Fact]
+    public void The_looks_change_at_25_lives()
+    {
+        using var rig = Fight();
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        var animator = egg.Owner.Get<Animator>();
+        egg.lifes = 27;
+        rig.RunUntil(() => egg.Choices == 1, 600);
+        Assert.Equal(1, animator.GetInt("AnimState"));
+        Hit(rig, egg.Owner);   // at 27 lives: the whole shell's hurt look
+        Assert.Equal("hit", animator.CurrentState);
+        rig.Run(30);
+        Hit(rig, egg.Owner);   // at 26
+        Hit(rig, egg.Owner);   // at 25: cracked
+        Assert.Equal("crackedhit", animator.CurrentState);
+        rig.RunUntil(() => egg.Choices == 2, 600);
+        Assert.Equal(5, animator.GetInt("AnimState"));
+    }
+
+    [Fact]
+    public void The_eggshell_s_death_wakes_the_brain_which_frees_the_hero_and_whose_death_ends_the_fight()
+    {
+        using var rig = Fight();
+        rig.RunUntil(() => !rig.HeroHeld, 200);
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        egg.lifes = 0;
+        rig.RunUntil(() => egg.Vulnerable, 600);
+        Hit(rig, egg.Owner);
+        Assert.True(egg.death);
+        rig.RunUntil(() => rig.Scene.Find("BossBrain") != null, 60 * 9);
+        // The eggshell is gone, the hero still held, the gates still shut, no flag yet.
+        rig.Run(2);
+        Assert.Null(rig.Scene.Find("Boss"));
+        Assert.True(rig.HeroHeld);
+        Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+        Assert.False(rig.Record.bossEggshellDefeated);
+        var brain = rig.Scene.Find("BossBrain").Get<BossBrainBehavior>();
+        float woke = rig.Engine.Time.Now;
+        rig.RunUntil(() => !rig.HeroHeld, 200);
+        Assert.InRange(rig.Engine.Time.Now - woke, 0.9f, 1.1f);
+
+        // It flies to the centre for its volley and then one of its paths.
+        rig.RunUntil(() => brain.targetPos == brain.centerPos, 60 * 5);
+        rig.RunUntil(() => brain.mainPathPos.Contains(brain.targetPos) || brain.altPathPos.Contains(brain.targetPos), 60 * 4);
+        Assert.True(Vector2.Distance(brain.Owner.Position, brain.centerPos.Position) < 1);
+
+        brain.lifes = 0;
+        rig.RunUntil(() => brain.Vulnerable, 600);
+        Hit(rig, brain.Owner);
+        Assert.True(brain.death);
+        rig.RunUntil(() => rig.Scene.Find("BossBrain") == null, 60 * 9);
+        Assert.True(rig.Record.bossEggshellDefeated);
+        Assert.False(rig.HeroHeld);
+        Assert.True(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+    }
+}
