@@ -9,13 +9,13 @@ namespace Heliox.Game;
 /// <c>--bench roomload</c>: how long a room takes from its file to a built scene. Writes a 40 × 30 and a
 /// 1000 × 1000 room (a walled box with rows of ledges, a solid layer and a drawn one, on the alpha tileset)
 /// into a scratch copy of the content's tilesets, sprites and settings, then reads, checks and builds each
-/// one several times from a fresh room source (no parse kept between runs) and prints the best and the mean
-/// time of each in milliseconds. The scratch folder is removed afterwards.
+/// one 13 times from a fresh room source (no parse kept between runs) and prints the best, the median and
+/// the mean of the last 10 in milliseconds. The scratch folder is removed afterwards.
 /// </summary>
 public static class RoomLoadBench
 {
     public const string Name = "roomload";
-    private const int Runs = 5;
+    private const int Runs = 10, WarmUpRuns = 3;
     private static readonly (int W, int H)[] Sizes = { (40, 30), (1000, 1000) };
 
     internal static int Run(RunOptions options, TextWriter output, TextWriter errors)
@@ -34,8 +34,8 @@ public static class RoomLoadBench
             var content = new Content(scratch);
             foreach (var (w, h) in Sizes)
             {
-                double best = double.MaxValue, sum = 0;
-                for (int i = 0; i < Runs + 1; i++)
+                var times = new List<double>();
+                for (int i = 0; i < WarmUpRuns + Runs; i++)
                 {
                     var engine = new Engine(new TiledRoomSource(content, GameCatalog.Behaviours), content: content);
                     long t0 = Stopwatch.GetTimestamp();
@@ -45,12 +45,12 @@ public static class RoomLoadBench
                         return App.RunError;
                     }
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    if (i == 0) continue; // the first run pays for compiling the loader
-                    best = Math.Min(best, ms);
-                    sum += ms;
+                    if (i >= WarmUpRuns) times.Add(ms); // the first runs pay for compiling the loader
                 }
-                output.WriteLine($"room_load_ms_best_{w}x{h}: {best.ToString("F2", CultureInfo.InvariantCulture)}");
-                output.WriteLine($"room_load_ms_mean_{w}x{h}: {(sum / Runs).ToString("F2", CultureInfo.InvariantCulture)}");
+                times.Sort();
+                Figure(output, $"room_load_ms_best_{w}x{h}", times[0]);
+                Figure(output, $"room_load_ms_median_{w}x{h}", times[times.Count / 2]);
+                Figure(output, $"room_load_ms_mean_{w}x{h}", times.Average());
             }
             return App.Ok;
         }
@@ -59,6 +59,8 @@ public static class RoomLoadBench
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static void Figure(TextWriter output, string name, double ms) => output.WriteLine($"{name}: {ms.ToString("F2", CultureInfo.InvariantCulture)}");
 
     private static string RoomName(int w, int h) => $"bench_load_{w}x{h}";
 
