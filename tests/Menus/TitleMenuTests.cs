@@ -183,6 +183,32 @@ public class TitleMenuTests
         finally { Directory.Delete(content.Root, recursive: true); } // the links only, not the files they lead to
     }
 
+    /// <summary>The sky lives (frames 170, 300 and 900 differ: stars, the planet's light, the drifting station); no text moves.</summary>
+    [Fact]
+    public void The_title_sky_moves_and_the_menu_and_logo_stay_put()
+    {
+        var w = HudRig.Start(Targets(), "scene_enter", new KeyValueStore(), withRecord: false);
+        var sky = w.Find("TitleSky");
+        var satellite = sky.FindChild("Satellite");
+        var stars = sky.FindChild("StarsA").Get<SpriteRenderer>();
+        var light = sky.FindChild("PlanetLight").Get<SpriteRenderer>();
+        var menu = w.At(Menu + "NewGame").Get<UIElement>();
+        var logo = w.Find("Logo");
+        var seen = new List<(System.Numerics.Vector2 at, float stars, float light)>();
+        var fixedParts = new HashSet<(float, float, float, float)>();
+        foreach (int frame in new[] { 170, 300, 900 })
+        {
+            w.Run(frame - (int)w.Engine.Time.FrameCount);
+            seen.Add((satellite.Position, stars.color.A, light.color.A));
+            fixedParts.Add((menu.Rect.X, menu.Rect.Y, logo.Position.X, logo.Position.Y));
+        }
+        Assert.Equal(3, seen.Select(s => s.at).Distinct().Count());
+        Assert.Equal(3, seen.Select(s => s.stars).Distinct().Count());
+        Assert.Equal(3, seen.Select(s => s.light).Distinct().Count());
+        Assert.All(seen, s => Assert.Equal(s.at, new System.Numerics.Vector2(MathF.Round(s.at.X), MathF.Round(s.at.Y))));
+        Assert.Single(fixedParts);
+    }
+
     [Fact]
     public void The_title_room_plays_the_title_theme()
     {

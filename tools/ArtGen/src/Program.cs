@@ -43,6 +43,7 @@ AreaTiles.Build(src, output, "tiles_gamma");
 AreaBackdrops.Build(output);
 LabProps.Build(output);
 AlphaProps.Build(output);
+Portraits.Build(output);
 Hud.Build(src, output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);

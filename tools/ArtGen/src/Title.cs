@@ -51,18 +51,55 @@ public static class Title
         return img;
     }
 
-    public static Image Backdrop()
+    public static Image Backdrop() => Backdrop(true);
+
+    /// <summary>The backdrop; without <paramref name="whole"/> only the sky, the sun and the planet (the title's living layers add the rest).</summary>
+    static Image Backdrop(bool whole)
     {
         var img = new Image(256, 144);
         Backgrounds.Gradient(img, "nnnbbu", 0, 144);
-        Scenery.Stars(img, 0x7171, 140);
+        if (whole) Scenery.Stars(img, 0x7171, 140);
         // sun flare at the top-left
         img.Disc(18, 14, 22, Pal.Alpha(C('o'), 25));
         img.Disc(18, 14, 12, Pal.Alpha(C('y'), 50));
         img.Disc(18, 14, 5, C('Y'));
         img.Disc(18, 14, 3, C('w'));
         Scenery.Planet(img, 200, 190, 100, "nbucC", 'i');
-        Scenery.Station(img, 86, 104, 2);
+        if (whole) Scenery.Station(img, 86, 104, 2);
+        return img;
+    }
+
+    /// <summary>Half the stars of the title sky, on their own layer so they can twinkle.</summary>
+    static Image StarLayer(uint seed)
+    {
+        var img = new Image(256, 144);
+        Scenery.Stars(img, seed, 70);
+        return img;
+    }
+
+    /// <summary>The planet's lit limb, a thin bright arc facing the sun, drawn alone so its light can swell and fade.</summary>
+    static Image PlanetLight()
+    {
+        var img = new Image(256, 144);
+        const double cx = 200, cy = 190, r = 100;
+        for (int y = 0; y < img.H; y++)
+            for (int x = 0; x < img.W; x++)
+            {
+                double dx = x + 0.5 - cx, dy = y + 0.5 - cy, d = Math.Sqrt(dx * dx + dy * dy);
+                if (d > r + 3 || d < r - 6) continue;
+                double facing = (-dx - dy) / (d * Math.Sqrt(2));
+                if (facing < 0.2) continue;
+                int a = (int)((d <= r ? 1 - (r - d) / 6 : 1 - (d - r) / 3) * facing * 170) + (Backgrounds.Bayer(x, y) - 8) * 3;
+                if (a > 8) img[x, y] = Pal.Alpha(C(d <= r ? 'i' : 'C'), a);
+            }
+        return img;
+    }
+
+    /// <summary>The station alone, to drift across the sky.</summary>
+    static Image Satellite()
+    {
+        var img = new Image(90, 40);
+        Scenery.Station(img, 45, 20, 2);
         return img;
     }
 
@@ -73,6 +110,11 @@ public static class Title
         var back = Backdrop();
         s.Add("logo_0", logo, Sheet.Pivot.Centre);
         s.Add("backdrop_0", back, Sheet.Pivot.TopLeft);
+        s.Add("sky_0", Backdrop(false), Sheet.Pivot.TopLeft);
+        s.Add("stars_0", StarLayer(0x7171), Sheet.Pivot.TopLeft);
+        s.Add("stars_1", StarLayer(0x2b2b), Sheet.Pivot.TopLeft);
+        s.Add("planet_light_0", PlanetLight(), Sheet.Pivot.TopLeft);
+        s.Add("satellite_0", Satellite(), Sheet.Pivot.Centre);
         output.Save(s);
         if (output.PreviewDir != null)
         {
