@@ -138,7 +138,9 @@ public sealed class Engine
     /// <item>Per-frame steps (<see cref="Behaviour.Tick"/>) of live behaviours, in order of creation.</item>
     /// <item>Timed routines whose wait is over, then delayed calls that are due.</item>
     /// <item>After-update steps (<see cref="Behaviour.AfterTick"/>): the camera follows here.</item>
-    /// <item>Engine systems' end-of-frame work (animation advances, the picture is gathered).</item>
+    /// <item>Animation advances (<see cref="Animator"/>, in order of creation), after every behaviour's
+    ///   after-update step, so each frame's parameters are all set; its events fire here.</item>
+    /// <item>Engine systems' end-of-frame work (the picture is gathered).</item>
     /// <item>Destruction asked for during the frame.</item>
     /// <item>The store is written if anything in it changed.</item>
     /// <item>A requested room load: everything but the survivors goes, the new room is built and woken. A load asked
@@ -198,17 +200,26 @@ public sealed class Engine
             if (b.started && b.IsLive) b.AfterTick();
         }
 
-        // 8. Engine systems.
+        // 8. Animation.
+        var animators = Scene.animators;
+        count = animators.Count;
+        for (int i = 0; i < count && i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a.started && a.IsLive) a.Animate();
+        }
+
+        // 9. Engine systems.
         foreach (var s in systems) s.EndOfFrame(this);
 
-        // 9. Destruction.
+        // 10. Destruction.
         Scene.FlushDestroyed();
         Calls.DropDestroyed();
 
-        // 10. Store.
+        // 11. Store.
         if (Store.Dirty) Store.Flush();
 
-        // 11. Room load.
+        // 12. Room load.
         if (requestedRoom != null) DoRoomLoad();
     }
 

@@ -14,6 +14,7 @@ public sealed class Scene
     internal readonly List<Behaviour> tickers = new();
     internal readonly List<Behaviour> afterTickers = new();
     internal readonly List<Behaviour> physicsTickers = new();
+    internal readonly List<Animator> animators = new();
     internal readonly List<Behaviour> drawables = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<SceneObject> pendingDestroy = new();
@@ -182,6 +183,7 @@ public sealed class Scene
         if ((kind & StepKinds.Kind.Tick) != 0) tickers.Add(b);
         if ((kind & StepKinds.Kind.AfterTick) != 0) afterTickers.Add(b);
         if ((kind & StepKinds.Kind.Physics) != 0) physicsTickers.Add(b);
+        if (b is Animator a) animators.Add(a);
         if (b is IDrawable) drawables.Add(b);
     }
 
@@ -359,6 +361,7 @@ public sealed class Scene
         tickers.RemoveAll(static b => b.IsDestroyed);
         afterTickers.RemoveAll(static b => b.IsDestroyed);
         physicsTickers.RemoveAll(static b => b.IsDestroyed);
+        animators.RemoveAll(static b => b.IsDestroyed);
         drawables.RemoveAll(static b => b.IsDestroyed);
     }
 

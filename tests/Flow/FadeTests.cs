@@ -8,7 +8,7 @@ namespace Heliox.Tests.Flow;
 /// <summary>The fades that cover every room change: their timings, and where they lead.</summary>
 public class FadeTests
 {
-    private static CodeRooms Rooms() => new CodeRooms()
+    internal static CodeRooms Rooms() => new CodeRooms()
         .Add("scene_0", StateRig.Room("scene_0"))
         .Add("scene_1", StateRig.Room("scene_1"))
         .Add("scene_00", _ => { })
@@ -193,11 +193,16 @@ public class FadeTests
         w.RunUntilRoomChanges();
         Assert.Equal("scene_0", w.Room);
     }
+}
 
+/// <summary>Fades whose outcome shows in the log, run with the other tests that read log lines.</summary>
+[Collection(Heliox.Tests.UI.LogLines.Name)]
+public class FadeLogTests
+{
     [Fact]
     public void A_room_name_no_room_bears_is_refused_by_the_loader_and_the_game_stays()
     {
-        var w = StateRig.Start(Rooms(), "scene_0");
+        var w = StateRig.Start(FadeTests.Rooms(), "scene_0");
         var fade = w.Find("LocalFadeCanvas").Get<LocalFadeEffect>();
         var lines = new List<string>();
         var before = Log.Sink;

@@ -90,9 +90,8 @@ public static class HeroRig
     public static Rig OnFloor(bool climb = false, bool doubleJump = false, bool dash = false, bool gun = true, params SceneObject[] more) =>
         Start(TileFloor(-160, 480).Concat(more), new Vector2(0, 0), climb, doubleJump, dash, gun);
 
-    public sealed class Rig
+    public sealed class Rig : FrameRig
     {
-        public Engine Engine;
         public readonly Pad Pad = new();
 
         public SceneObject Hero => Engine.Scene.Find("Hero");
@@ -107,22 +106,6 @@ public static class HeroRig
         public int GunState => Gun.Get<Animator>().GetInt("AnimState");
         public Vector2 Position => Hero.Position;
         public Vector2 Velocity => Body.Velocity;
-
-        public void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++) Engine.RunFrame(Frame);
-        }
-
-        /// <summary>Runs frames until <paramref name="done"/> holds (at most <paramref name="limit"/>); returns how many ran, or −1.</summary>
-        public int RunUntil(Func<bool> done, int limit = 600)
-        {
-            for (int i = 1; i <= limit; i++)
-            {
-                Engine.RunFrame(Frame);
-                if (done()) return i;
-            }
-            return -1;
-        }
 
         /// <summary>Holds jump for one frame (a press), then lets go.</summary>
         public void TapJump()

@@ -59,7 +59,7 @@ public static class HudRig
         return w;
     }
 
-    public sealed class World
+    public sealed class World : FrameRig
     {
         public World(CodeRooms rooms, KeyValueStore store, IHostServices host, Content content)
         {
@@ -75,7 +75,6 @@ public static class HudRig
             RenderSystem.AddTo(Engine);
         }
 
-        public Engine Engine { get; }
         public KeyValueStore Store { get; }
         public IHostServices Host { get; }
         public MenuInput Input { get; }
@@ -83,8 +82,6 @@ public static class HudRig
         public ClipLog Sounds => (ClipLog)Engine.Audio;
 
         public HeroVariables Record => Engine.Scene.FindEvenInactive("HeroVariables")?.Get<HeroVariables>();
-        public string Room => Engine.RoomName;
-        public SceneObject Find(string name) => Engine.Scene.Find(name);
 
         /// <summary>An object of the current room by a path of names from a root ("Canvas/GameOver/Panel/Continue"), active or not.</summary>
         public SceneObject At(string path)
@@ -102,25 +99,6 @@ public static class HudRig
 
         /// <summary>True when the object at <paramref name="path"/> is shown (active with all its parents).</summary>
         public bool Shown(string path) => At(path).ActiveInHierarchy;
-
-        public void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++) Engine.RunFrame(Frame);
-        }
-
-        public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds * 60f));
-
-        /// <summary>Runs frames until the room changes (at most <paramref name="limit"/>); returns how many ran, −1 when it did not.</summary>
-        public int RunUntilRoomChanges(int limit = 300)
-        {
-            int loads = Engine.RoomLoads;
-            for (int i = 1; i <= limit; i++)
-            {
-                Engine.RunFrame(Frame);
-                if (Engine.RoomLoads != loads) return i;
-            }
-            return -1;
-        }
 
         /// <summary>Holds a key for one frame, then lets it go for one.</summary>
         public void Press(Key key)

@@ -72,7 +72,7 @@ public static class PropsRig
         return w;
     }
 
-    public sealed class World
+    public sealed class World : FrameRig
     {
         public World(CodeRooms rooms, KeyValueStore store)
         {
@@ -81,41 +81,19 @@ public static class PropsRig
             Engine = new Engine(rooms, store, seed: 11) { InputSource = Keys, Audio = Sounds };
         }
 
-        public Engine Engine { get; }
         public KeyValueStore Store { get; }
         public HeldKeys Keys { get; } = new();
         public ClipLog Sounds { get; }
 
         public HeroVariables Record => Engine.Scene.Find("HeroVariables")?.Get<HeroVariables>();
         public SceneObject Hero => Engine.Scene.Find("Hero");
-        public string Room => Engine.RoomName;
 
-        public SceneObject Find(string name) => Engine.Scene.Find(name);
-        public SceneObject FindEvenInactive(string name) => Engine.Scene.FindEvenInactive(name);
         /// <summary>A part of a placed template by its path ("SlidingDoor/Top"), active or not.</summary>
         public SceneObject Part(string path)
         {
             int slash = path.IndexOf('/');
             var root = FindEvenInactive(slash < 0 ? path : path[..slash]);
             return slash < 0 ? root : root?.FindByPath(path[(slash + 1)..]);
-        }
-
-        public void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++) Engine.RunFrame(Frame);
-        }
-
-        public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds * 60f));
-
-        /// <summary>Runs frames until <paramref name="done"/> holds (at most <paramref name="limit"/>); returns how many ran, or −1.</summary>
-        public int RunUntil(Func<bool> done, int limit = 600)
-        {
-            for (int i = 1; i <= limit; i++)
-            {
-                Engine.RunFrame(Frame);
-                if (done()) return i;
-            }
-            return -1;
         }
 
         /// <summary>Holds a key for <paramref name="seconds"/>, then lets it go.</summary>

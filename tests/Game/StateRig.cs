@@ -126,7 +126,7 @@ public static class StateRig
         foreach (var b in area.Behaviours) b.OnAreaEnter(collider);
     }
 
-    public sealed class World
+    public sealed class World : FrameRig
     {
         public World(CodeRooms rooms, KeyValueStore store)
         {
@@ -137,7 +137,6 @@ public static class StateRig
             Engine = new Engine(rooms, store, seed: 7, host: Host) { InputSource = Keys };
         }
 
-        public Engine Engine { get; }
         public CodeRooms Rooms { get; }
         public KeyValueStore Store { get; }
         public HeadlessHost Host { get; }
@@ -145,29 +144,7 @@ public static class StateRig
 
         public HeroVariables Record => Engine.Scene.Find("HeroVariables")?.Get<HeroVariables>();
         public AudioSource Music => Record.backgroundMusic;
-        public string Room => Engine.RoomName;
 
-        public void Run(int frames)
-        {
-            for (int i = 0; i < frames; i++) Engine.RunFrame(Frame);
-        }
-
-        public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds * 60f));
-
-        /// <summary>Runs frames until the room changes (at most <paramref name="limit"/>); returns how many ran.</summary>
-        public int RunUntilRoomChanges(int limit = 600)
-        {
-            int loads = Engine.RoomLoads;
-            for (int i = 1; i <= limit; i++)
-            {
-                Engine.RunFrame(Frame);
-                if (Engine.RoomLoads != loads) return i;
-            }
-            return -1;
-        }
-
-        public SceneObject Find(string name) => Engine.Scene.Find(name);
-        public SceneObject FindEvenInactive(string name) => Engine.Scene.FindEvenInactive(name);
     }
 }
 

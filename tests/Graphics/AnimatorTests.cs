@@ -21,6 +21,29 @@ public class AnimatorTests
 
     private static string Shown(SpriteRenderer sr) => sr.sprite?.Name;
 
+    /// <summary>Sets the walker's "AnimState" in its after-update step, as a camera-side or late behaviour might.</summary>
+    private sealed class LateRunner : Behaviour
+    {
+        public bool run;
+        protected internal override void AfterTick()
+        {
+            if (run) Owner.Get<Animator>().SetInt("AnimState", 1);
+        }
+    }
+
+    [Fact]
+    public void A_parameter_set_in_any_after_update_step_shows_in_the_same_frame_whatever_the_order_of_creation()
+    {
+        // The late runner is created after the animator, so its after-update step comes after the animator's place.
+        var late = new LateRunner();
+        var (e, anim, sr, _) = Walker(late);
+        e.Run(1);
+        late.run = true;
+        e.Run(1);
+        Assert.Equal("run", anim.CurrentState);
+        Assert.Equal("dots:d2", Shown(sr));
+    }
+
     [Fact]
     public void Parameter_change_switches_the_clip_and_clips_step_at_their_fps()
     {

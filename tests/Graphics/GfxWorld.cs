@@ -63,15 +63,6 @@ public static class GfxWorld
         s.Add(o);
         return o;
     }
-
-    /// <summary>Captures log lines for the length of a test.</summary>
-    public sealed class LogCapture : IDisposable
-    {
-        private readonly Action<string> previous = Log.Sink;
-        public readonly List<string> Lines = new();
-        public LogCapture() { Log.Sink = l => { lock (Lines) Lines.Add(l); }; }
-        public void Dispose() => Log.Sink = previous;
-    }
 }
 
 /// <summary>Counts the operations an animation event calls on it.</summary>

@@ -41,27 +41,6 @@ public class PageFileTests
         finally { root.Delete(recursive: true); }
     }
 
-    [Fact]
-    public void A_dialog_box_reads_its_pages_from_its_file_and_a_missing_file_is_logged()
-    {
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = lines.Add;
-        try
-        {
-            var rooms = new CodeRooms().Add("scene_0", StoryRig.CutsceneRoom("scene_0", more: s =>
-                s.FindEvenInactive("DialogBox").Get<CutsceneBehavior>().textFile = "cutscene_0"));
-            var w = StoryRig.Start(rooms, "scene_0");
-            w.RunSeconds(1.1f);
-            Assert.Equal(CutscenePages.Load(w.Engine.Content, "cutscene_0").Select(p => p.Replace("NEWLINE", "\n")), w.Typewriter().strings);
-
-            var broken = new CodeRooms().Add("scene_0", StoryRig.CutsceneRoom("scene_0", more: s =>
-                s.FindEvenInactive("DialogBox").Get<CutsceneBehavior>().textFile = "cutscene_none"));
-            StoryRig.Start(broken, "scene_0").RunSeconds(1.1f);
-            Assert.Contains(lines, l => l.StartsWith("error:") && l.Contains("texts/cutscene_none.txt") && l.Contains("DialogBox"));
-        }
-        finally { Log.Sink = sink; }
-    }
 
     public static IEnumerable<object[]> GameFiles()
     {
@@ -116,5 +95,32 @@ public class PageFileTests
             var e = Record.Exception(() => CutscenePages.Load(content, name));
             Assert.True(e == null, $"{file}: {e?.Message}");
         }
+    }
+}
+
+/// <summary>Page files whose problems show in the log, run with the other tests that read log lines.</summary>
+[Collection(Heliox.Tests.UI.LogLines.Name)]
+public class PageFileLogTests
+{
+    [Fact]
+    public void A_dialog_box_reads_its_pages_from_its_file_and_a_missing_file_is_logged()
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            var rooms = new CodeRooms().Add("scene_0", StoryRig.CutsceneRoom("scene_0", more: s =>
+                s.FindEvenInactive("DialogBox").Get<CutsceneBehavior>().textFile = "cutscene_0"));
+            var w = StoryRig.Start(rooms, "scene_0");
+            w.RunSeconds(1.1f);
+            Assert.Equal(CutscenePages.Load(w.Engine.Content, "cutscene_0").Select(p => p.Replace("NEWLINE", "\n")), w.Typewriter().strings);
+
+            var broken = new CodeRooms().Add("scene_0", StoryRig.CutsceneRoom("scene_0", more: s =>
+                s.FindEvenInactive("DialogBox").Get<CutsceneBehavior>().textFile = "cutscene_none"));
+            StoryRig.Start(broken, "scene_0").RunSeconds(1.1f);
+            Assert.Contains(lines, l => l.StartsWith("error:") && l.Contains("texts/cutscene_none.txt") && l.Contains("DialogBox"));
+        }
+        finally { Log.Sink = sink; }
     }
 }

@@ -6,8 +6,9 @@ namespace Heliox.Platform;
 /// sprite of the <see cref="SpriteRenderer"/> on the same object (or of another <see cref="ISpriteTarget"/>
 /// there, such as a UI image, when the object has no sprite renderer).
 ///
-/// When it advances: in its after-update step (<see cref="AfterTick"/>), so every per-frame step of the
-/// frame has already set this frame's parameters, and before the picture is gathered. Each frame it
+/// When it advances: after every behaviour's after-update step (see <see cref="Engine.RunFrame"/>), so every
+/// per-frame and after-update step of the frame has already set this frame's parameters, and before the
+/// picture is gathered. Each frame it
 /// (1) checks the transitions in order — the first whose conditions all hold switches to its state,
 /// unless that state is already playing; (2) otherwise advances the clip by the frame's game time
 /// times <see cref="speed"/> (so it stands still at time scale 0); (3) fires the events of every frame
@@ -134,7 +135,8 @@ public sealed class Animator : Behaviour
         Restart();
     }
 
-    protected internal override void AfterTick()
+    /// <summary>The frame's advance, run by the engine after the after-update steps.</summary>
+    internal void Animate()
     {
         if (!ReferenceEquals(controller, loadedName)) { loadTried = false; EnsureLoaded(); Restart(); }
         if (ctl == null) return;

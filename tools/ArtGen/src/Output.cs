@@ -10,8 +10,11 @@ public sealed class Output
     public readonly string? PreviewDir;  // 4x enlargements go here when set
     public readonly List<string> Written = new();
     public int Changed;
+    /// <summary>Compare only: nothing is written, and files whose bytes would change are listed in <see cref="Stale"/>.</summary>
+    public readonly bool CheckOnly;
+    public readonly List<string> Stale = new();
 
-    public Output(string root, string? previewDir) { Root = root; PreviewDir = previewDir; }
+    public Output(string root, string? previewDir, bool checkOnly = false) { Root = root; PreviewDir = previewDir; CheckOnly = checkOnly; }
 
     public string Sprites => Path.Combine(Root, "content", "sprites");
     public string Fonts => Path.Combine(Root, "content", "fonts");
@@ -19,13 +22,18 @@ public sealed class Output
 
     public void WriteBytes(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var relative = Path.GetRelativePath(Root, path).Replace('\\', '/');
         if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
-            File.WriteAllBytes(path, bytes);
             Changed++;
+            if (CheckOnly) Stale.Add(relative);
+            else
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+            }
         }
-        Written.Add(Path.GetRelativePath(Root, path).Replace('\\', '/'));
+        Written.Add(relative);
     }
 
     public void WriteText(string path, string text) => WriteBytes(path, new UTF8Encoding(false).GetBytes(text));
@@ -41,7 +49,7 @@ public sealed class Output
 
     public void Preview(string name, Image img, int scale = 4)
     {
-        if (PreviewDir == null) return;
+        if (PreviewDir == null || CheckOnly) return;
         Directory.CreateDirectory(PreviewDir);
         var big = img.Scaled(scale, Pal.Rgba(52, 50, 64), Pal.Rgba(64, 62, 78));
         File.WriteAllBytes(Path.Combine(PreviewDir, name + ".png"), Png.Encode(big));

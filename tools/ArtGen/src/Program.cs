@@ -5,15 +5,18 @@ using ArtGen;
 //
 //   dotnet run --project tools/ArtGen                 regenerate
 //   dotnet run --project tools/ArtGen -- --preview    also write 4x previews to /tmp/artgen-preview
+//   dotnet run --project tools/ArtGen -- --check      write nothing; exit 1 naming every file that is not what the sources make
 
 string? previewDir = null;
+bool check = false;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--preview")
+    if (args[i] == "--check") check = true;
+    else if (args[i] == "--preview")
         previewDir = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? args[++i] : "/tmp/artgen-preview";
     else if (args[i] is "-h" or "--help")
     {
-        Console.WriteLine("usage: ArtGen [--preview [DIR]]   (run from anywhere inside the repository)");
+        Console.WriteLine("usage: ArtGen [--check] [--preview [DIR]]   (run from anywhere inside the repository)");
         return 0;
     }
     else
@@ -32,7 +35,7 @@ if (root == null)
 
 var src = new Sources(Path.Combine(root, "tools", "ArtGen", "sources"));
 Pal.Load(src.File("palette.txt"));
-var output = new Output(root, previewDir);
+var output = new Output(root, previewDir, check);
 
 var font = PixelFont.Build(src, output);
 Hero.Build(src, output);
@@ -58,6 +61,12 @@ Cat.Build(src, output);
 Bosses.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
+if (check)
+{
+    foreach (var stale in output.Stale) Console.Error.WriteLine($"{stale}: differs from what the sources make; run dotnet run --project tools/ArtGen");
+    Console.WriteLine($"ArtGen --check: {output.Written.Count} files, {output.Stale.Count} out of date");
+    return output.Stale.Count == 0 ? 0 : 1;
+}
 Console.WriteLine($"ArtGen: {output.Written.Count} files, {output.Changed} changed" +
                   (previewDir != null ? $", previews in {previewDir}" : ""));
 return 0;
