@@ -31,11 +31,7 @@ internal static class DialogPress
         if (!pageShown)
         {
             charIndex = page.Length;
-            if (textarea != null)
-            {
-                textarea.text = page;
-                textarea.visibleCharacters = -1;
-            }
+            textarea?.ShowPart(page, -1);
             pageShown = true;
             return DialogPressResult.Shown;
         }
