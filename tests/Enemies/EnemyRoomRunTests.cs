@@ -51,7 +51,7 @@ public class EnemyRoomRunTests
     public void The_gallery_holds_one_of_every_enemy_kind_shown_at_the_start()
     {
         var content = new Content(Content.FindRoot());
-        var e = new Heliox.Platform.Engine(new TiledRoomSource(content), new KeyValueStore(), seed: 3, content: content);
+        var e = new Heliox.Platform.Engine(new TiledRoomSource(content, GameCatalog.Behaviours), new KeyValueStore(), seed: 3, content: content);
         RecordBootstrap.EnsureRecord(e);
         Assert.True(e.LoadRoomNow("gallery_enemies"), e.LastRoomError);
         e.RunFrame(1f / 60f);
@@ -72,7 +72,7 @@ public class GallerySteadyPlayTests
     public void Gallery_frames_allocate_nothing_once_every_enemy_has_fired()
     {
         var content = new Content(Content.FindRoot());
-        var e = new Heliox.Platform.Engine(new TiledRoomSource(content), new KeyValueStore(), seed: 3, content: content);
+        var e = new Heliox.Platform.Engine(new TiledRoomSource(content, GameCatalog.Behaviours), new KeyValueStore(), seed: 3, content: content);
         RecordBootstrap.EnsureRecord(e);
         Assert.True(e.LoadRoomNow("gallery_enemies"), e.LastRoomError);
         for (int i = 0; i < 4000; i++) e.RunFrame(1f / 60f);
