@@ -133,6 +133,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
         if (!session.Finished)
         {
+            times?.Begin();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
             times?.Updated(t0, session.Engine);
@@ -151,6 +152,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        times?.Begin();
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = render.List;
         var device = GraphicsDevice;

@@ -13,7 +13,7 @@ namespace Heliox.Tests.Game;
 public static class PlaythroughRig
 {
     /// <summary>One trace line: the frame, the room, and the hero (null while there is none).</summary>
-    public sealed record Frame(long Number, string Room, HeroState Hero);
+    public sealed record Frame(long Number, string Room, HeroState Hero, int? Hearts = null);
 
     public sealed record HeroState(float X, float Y, float Vx, float Vy, int Anim, float ScaleX);
 
@@ -110,6 +110,7 @@ public static class PlaythroughRig
         if (root.GetProperty("hero") is { ValueKind: JsonValueKind.Object } h)
             hero = new HeroState(h.GetProperty("x").GetSingle(), h.GetProperty("y").GetSingle(), h.GetProperty("vx").GetSingle(),
                 h.GetProperty("vy").GetSingle(), h.GetProperty("anim").GetInt32(), h.GetProperty("scaleX").GetSingle());
-        return new Frame(root.GetProperty("frame").GetInt64(), root.GetProperty("room").GetString(), hero);
+        int? hearts = root.TryGetProperty("hearts", out var hs) && hs.ValueKind == JsonValueKind.Number ? hs.GetInt32() : null;
+        return new Frame(root.GetProperty("frame").GetInt64(), root.GetProperty("room").GetString(), hero, hearts);
     }
 }
