@@ -1,7 +1,8 @@
 namespace ArtGen;
 
-/// <summary>Four 224x96 cutscene panels: the station in orbit, alpha's machine halls,
-/// beta's overgrown caverns and gamma's cold labs.</summary>
+/// <summary>Cutscene panels of 224x96: the station in orbit, alpha's machine halls, beta's overgrown caverns,
+/// gamma's cold labs, an alpha hall whose floor plates the roots have split, and the dark, cold stasis hall
+/// where the engineer wakes.</summary>
 public static class Story
 {
     const int W = 224, H = 96;
@@ -185,10 +186,120 @@ public static class Story
         return img;
     }
 
+    /// <summary>Back wall panels of a station hall, dim.</summary>
+    static void HallWall(Image img, char panel, char edge)
+    {
+        for (int x = 0; x < W; x += 28)
+        {
+            img.Fill(x, 8, 26, 64, C(panel));
+            img.HLine(x, x + 25, 8, C(edge));
+            img.VLine(x, 8, 71, C(edge));
+            for (int y = 18; y < 70; y += 12) img.HLine(x + 2, x + 23, y, C('n'));
+        }
+    }
+
+    /// <summary>A little figure of the engineer standing with her feet at (hx, hy).</summary>
+    static void Engineer(Image img, int hx, int hy)
+    {
+        img.Fill(hx, hy - 7, 3, 4, C('p')); img.Fill(hx, hy - 10, 3, 3, C('H')); img.Set(hx + 2, hy - 9, C('f'));
+        img.VLine(hx, hy - 3, hy, C('l')); img.VLine(hx + 2, hy - 3, hy, C('l'));
+    }
+
+    /// <summary>An alpha hall where roots from the gardens have burst up through the floor plates; one lamp still lit.</summary>
+    static Image RootedHall()
+    {
+        var img = new Image(W, H);
+        Backgrounds.Gradient(img, "nnnb", 0, H);
+        HallWall(img, 'd', 's');
+        // one lamp lit, one flickering dark: pools of light on the wall
+        img.Disc(46, 22, 22, Pal.Alpha(C('o'), 35)); img.Disc(46, 22, 10, Pal.Alpha(C('o'), 45));
+        img.Fill(44, 20, 4, 4, C('o')); img.Set(45, 21, C('Y'));
+        img.Fill(170, 20, 4, 4, C('a'));
+        // floor plates, broken where the roots come through
+        img.Fill(0, 74, W, 22, C('n'));
+        for (int x = 0; x < W; x += 4) img.VLine(x, 76, 80, C('d'));
+        img.HLine(0, W - 1, 80, C('s'));
+        foreach (var (x0, x1, tilt) in new[] { (0, 70, 0), (70, 96, -5), (118, 146, 4), (146, 224, 0) })
+            for (int x = x0; x < x1; x++)
+            {
+                int y = 74 + (tilt == 0 ? 0 : (tilt < 0 ? (x - x0) * tilt / (x1 - x0) : -(x1 - x) * tilt / (x1 - x0)));
+                img[x, y] = C('l'); img[x, y + 1] = C('m');
+            }
+        // the roots: thick, gnarled, rising from the break and curling along the wall and ceiling
+        var rng = new Rng(0x2007);
+        foreach (var (bx, lean, w0) in new[] { (104, -0.9, 7.0), (110, 0.7, 5.5), (98, -0.2, 4.0) })
+        {
+            double x = bx;
+            for (int y = 92; y > 4; y--)
+            {
+                double t = (92 - y) / 88.0, w = w0 * (1 - t * 0.8);
+                x += lean * (0.5 + t) + Math.Sin(y * 0.17 + bx) * 0.6;
+                for (int dx = (int)-w; dx <= (int)w; dx++)
+                {
+                    int px = (int)Math.Round(x) + dx;
+                    if (px < 0 || px >= W) continue;
+                    img[px, y] = C(dx < -w + 1.5 ? 'h' : dx > w - 1.5 ? 'a' : (y + dx * 5) % 11 == 0 ? 'a' : 'r');
+                }
+                if (rng.Int(9) == 0 && y < 70) img.Line((int)x, y, (int)x + (lean < 0 ? -8 : 8), y - 5, C('a'));
+            }
+        }
+        // tendrils hanging from the ceiling and moss on the wall
+        for (int k = 0; k < 14; k++)
+        {
+            int tx = 8 + k * 16 + rng.Int(6), len = 10 + rng.Int(22);
+            for (int y = 0; y < len; y++) img[tx + (int)Math.Round(Math.Sin(y * 0.35 + k) * 1.2), y] = C(y % 7 == 3 ? 'v' : 'G');
+        }
+        for (int i = 0; i < 60; i++) img.Blend(60 + rng.Int(100), 40 + rng.Int(34), Pal.Alpha(C('G'), 120));
+        Engineer(img, 160, 73);
+        return img;
+    }
+
+    /// <summary>The stasis hall, dark and cold: a row of pods, frost on the glass, red emergency lamps low along the floor.</summary>
+    static Image StasisHall()
+    {
+        var img = new Image(W, H);
+        Backgrounds.Gradient(img, "nnbb", 0, H);
+        HallWall(img, 'n', 'd');
+        for (int k = 0; k < 5; k++)
+        {
+            int px = 12 + k * 44;
+            bool open = k == 1;
+            img.Fill(px, 18, 22, 6, C('s')); img.HLine(px, px + 21, 18, C('l'));
+            img.Fill(px - 1, 64, 24, 10, C('s')); img.HLine(px - 1, px + 22, 64, C('l'));
+            for (int y = 24; y < 64; y++)
+                for (int x = px + 1; x < px + 21; x++)
+                    img[x, y] = open ? C(Backgrounds.Bayer(x, y) < 3 ? 'u' : 'n') : C(Backgrounds.Bayer(x, y) < (y > 54 ? 12 : 4) ? 'c' : 'u');
+            if (!open)
+            {   // a sleeper in the mist
+                img.Disc(px + 11, 31, 3, C('t')); img.Fill(px + 7, 35, 9, 22, C('t'));
+            }
+            else img.Line(px + 2, 24, px + 8, 63, C('i')); // the open pod, its lid swung aside
+            img.VLine(px + 3, 25, 62, Pal.Alpha(C('i'), 120));
+            img.Rect(px - 1, 17, 24, 58, C('K'));
+            for (int x = px + 3; x < px + 20; x += 4) img.Set(x, 68, C(open ? 'e' : 'C'));
+        }
+        // emergency lamps low on the wall, throwing red light along the floor
+        for (int k = 0; k < 5; k++)
+        {
+            int lx = 34 + k * 44;
+            img.Disc(lx, 74, 14, Pal.Alpha(C('e'), 40)); img.Disc(lx, 74, 6, Pal.Alpha(C('e'), 60));
+            img.Fill(lx - 1, 68, 3, 3, C('e')); img.Set(lx, 68, C('E'));
+        }
+        // cold breath of the coolant: pale mist near the floor
+        var rng = new Rng(0x0C01);
+        for (int i = 0; i < 50; i++) img.Disc(rng.Int(W), 66 + rng.Int(8), 1.5 + rng.Int(3), Pal.Alpha(C('i'), 26));
+        img.Fill(0, 74, W, 22, C('n'));
+        img.HLine(0, W - 1, 74, C('m'));
+        for (int x = 0; x < W; x += 4) img.VLine(x, 76, 80, C('d'));
+        img.HLine(0, W - 1, 80, C('s'));
+        Engineer(img, 70, 73);
+        return img;
+    }
+
     public static void Build(Output output)
     {
         var s = new Sheet("story");
-        Func<Image>[] painters = [Orbit, Halls, Caverns, Labs];
+        Func<Image>[] painters = [Orbit, Halls, Caverns, Labs, RootedHall, StasisHall];
         for (int i = 0; i < painters.Length; i++)
         {
             var img = painters[i]();
