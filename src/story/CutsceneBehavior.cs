@@ -74,10 +74,9 @@ public sealed class CutsceneBehavior : Behaviour
 
     private void LoadPages()
     {
-        if (pagesRead || string.IsNullOrEmpty(textFile)) return;
+        if (pagesRead) return;
         pagesRead = true;
-        try { strings = CutscenePages.Load(Engine.Content, textFile); }
-        catch (InvalidDataException e) { Log.Error($"CutsceneBehavior on '{Owner.Name}': {e.Message}"); }
+        strings = CutscenePages.LoadFor(this, textFile) ?? strings;
     }
 
     private bool pagesRead;
@@ -127,11 +126,7 @@ public sealed class CutsceneBehavior : Behaviour
         if (!HasPage) return;
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
-        if (textarea != null)
-        {
-            textarea.text = page;
-            textarea.visibleCharacters = Math.Clamp(charIndex, 0, page.Length);
-        }
+        textarea?.ShowPart(page, Math.Max(0, charIndex));
         if (charIndex == page.Length) pageShown = true;
         charIndex++;
     }
@@ -185,11 +180,7 @@ public sealed class CutsceneBehavior : Behaviour
         if (!pageShown)
         {
             charIndex = page.Length;
-            if (textarea != null)
-            {
-                textarea.text = page;
-                textarea.visibleCharacters = -1;
-            }
+            textarea?.ShowPart(page, -1);
             pageShown = true;
         }
         else if (stringIndex + 1 < strings.Length)

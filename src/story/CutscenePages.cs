@@ -38,6 +38,21 @@ public static class CutscenePages
         return pages;
     }
 
+    /// <summary>
+    /// The pages a dialog behaviour names in its <paramref name="textFile"/>: null when it names none, or when
+    /// the file cannot be used (that is logged, naming the behaviour, its object and the file).
+    /// </summary>
+    public static string[] LoadFor(Behaviour dialog, string textFile)
+    {
+        if (string.IsNullOrEmpty(textFile)) return null;
+        try { return Load(dialog.Engine.Content, textFile); }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"{dialog.GetType().Name} on '{dialog.Owner.Name}': {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Splits the text of a page file into pages (see the class comment).</summary>
     public static string[] Parse(string text)
     {

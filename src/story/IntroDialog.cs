@@ -47,10 +47,9 @@ public sealed class IntroDialog : Behaviour
 
     private void LoadPages()
     {
-        if (pagesRead || string.IsNullOrEmpty(textFile)) return;
+        if (pagesRead) return;
         pagesRead = true;
-        try { strings = CutscenePages.Load(Engine.Content, textFile); }
-        catch (InvalidDataException e) { Log.Error($"IntroDialog on '{Owner.Name}': {e.Message}"); }
+        strings = CutscenePages.LoadFor(this, textFile) ?? strings;
     }
 
     private bool pagesRead;
@@ -91,11 +90,7 @@ public sealed class IntroDialog : Behaviour
         if (!HasPage) return;
         var page = strings[stringIndex];
         if (charIndex > page.Length) return;
-        if (textarea != null)
-        {
-            textarea.text = page;
-            textarea.visibleCharacters = Math.Clamp(charIndex, 0, page.Length);
-        }
+        textarea?.ShowPart(page, Math.Max(0, charIndex));
         if (charIndex == page.Length) pageShown = true;
         if (audio != null) audio.clip = click;
         charIndex++;
@@ -125,11 +120,7 @@ public sealed class IntroDialog : Behaviour
         if (!pageShown)
         {
             charIndex = page.Length;
-            if (textarea != null)
-            {
-                textarea.text = page;
-                textarea.visibleCharacters = -1;
-            }
+            textarea?.ShowPart(page, -1);
             pageShown = true;
             return;
         }

@@ -41,6 +41,13 @@ public sealed class UIText : UIElement, IDrawable
         }
     }
 
+    /// <summary>Shows the first <paramref name="count"/> characters of <paramref name="whole"/> (all of it when below 0), laid out as they would be alone.</summary>
+    public void ShowPart(string whole, int count)
+    {
+        text = whole;
+        visibleCharacters = count < 0 ? -1 : Math.Min(count, whole?.Length ?? 0);
+    }
+
     /// <summary>The text that shows, as a string (allocates; for tests and tools).</summary>
     public string ShownText => Shown.ToString();
 
