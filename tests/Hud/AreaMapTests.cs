@@ -77,7 +77,7 @@ public class AreaMapTests
 
     [Theory]
     [InlineData("map_alpha", "0,1,4")]
-    [InlineData("map_beta", "0,4")]   // a list names rooms by number, whatever area's pieces they are
+    [InlineData("map_beta", "0,4")]   // a list names rooms by number: the alpha map has pieces 0 and 4
     [InlineData("map_elsewhere", "")]  // any other name keeps the list it had, here none
     public void Only_the_pieces_of_the_areas_visited_list_are_revealed(string area, string revealed)
     {
@@ -89,17 +89,29 @@ public class AreaMapTests
     }
 
     [Fact]
+    public void A_beta_room_shows_the_beta_map_alone_with_the_rooms_seen_there()
+    {
+        var w = HudRig.Start(new CodeRooms(), "scene_33", setUp: r => (r.visited_alpha, r.visited_beta) = ("0,1,4,2", "0,30,31"));
+        w.Press(Key.M);
+        var shown = w.At("AreaMap").Get<PositionTracker>().positions.Where(p => p.ActiveInHierarchy).Select(p => p.Name);
+        Assert.Equal(new[] { "map_30", "map_31", "map_33" }, shown.Order(StringComparer.Ordinal));   // the camp itself, entered now
+        Assert.Equal("BETA SECTOR", w.Text("AreaMap/Panel/Title"));
+    }
+
+    [Fact]
     public void Each_piece_is_its_rooms_playable_area_cell_for_cell_and_sits_where_the_world_puts_the_room()
     {
         string root = TempContent.RealRoot;
         using var sheet = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "sprites/map.json")));
         var (sw, _, px) = PngPixels.Read(Path.Combine(root, "sprites/map.png"));
-        using var template = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "templates/AreaMap.json")),
-            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var placed = template.RootElement.GetProperty("children")[0].GetProperty("children").EnumerateArray()
-            .First(c => c.GetProperty("name").GetString() == "Map").GetProperty("children").EnumerateArray()
-            .ToDictionary(c => c.GetProperty("name").GetString(),
-                c => c.GetProperty("behaviours")[0].GetProperty("fields").GetProperty("position"));
+        JsonElement Placed(string area, string piece)
+        {
+            using var template = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, $"templates/Map{char.ToUpper(area[4])}{area[5..]}.json")),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return template.RootElement.GetProperty("children")[0].GetProperty("children").EnumerateArray()
+                .First(c => c.GetProperty("name").GetString() == "Map").GetProperty("children").EnumerateArray()
+                .First(c => c.GetProperty("name").GetString() == piece).GetProperty("behaviours")[0].GetProperty("fields").GetProperty("position").Clone();
+        }
 
         int rooms = 0;
         foreach (var world in Directory.GetFiles(Path.Combine(root, "rooms"), "map_*.world"))
@@ -140,7 +152,7 @@ public class AreaMapTests
                 Assert.Empty(open.Intersect(walls));
 
                 // Pieces are placed as the world places the rooms (one pixel a tile).
-                var at = placed[$"map_{number}"];
+                var at = Placed(Path.GetFileNameWithoutExtension(world), $"map_{number}");
                 var pos = (at[0].GetInt32() - entry.GetProperty("x").GetInt32() / 16, at[1].GetInt32() - entry.GetProperty("y").GetInt32() / 16);
                 origin ??= pos;
                 Assert.True(origin == pos, $"{file}: its piece is at {at}, out of step with the world");

@@ -36,12 +36,9 @@ public class RoomGraphTests
     /// </summary>
     private static readonly (string From, string To)[] Pending =
     {
-        ("scene_2", "scene_30"), ("scene_30", "scene_2"), ("scene_4", "scene_33"), ("scene_33", "scene_4"),
-        ("scene_8", "scene_6"), ("scene_6", "scene_8"), ("scene_11", "scene_12"), ("scene_12", "scene_11"),
-        ("scene_9", "scene_57"), ("scene_57", "scene_9"),
         ("scene_44", "scene_42"), ("scene_44", "scene_43"),
-        ("scene_38", "scene_39"), ("scene_39", "scene_38"), ("scene_39", "scene_40"), ("scene_40", "scene_39"),
-        ("scene_20", "scene_21"), ("scene_21", "scene_20"), ("scene_21", "scene_45"), ("scene_45", "scene_21"),
+        ("scene_39", "scene_38"), ("scene_39", "scene_40"),
+        ("scene_21", "scene_20"), ("scene_21", "scene_45"), ("scene_45", "scene_21"),
         ("scene_45", "scene_22"), ("scene_22", "scene_23"), ("scene_23", "scene_20"),
     };
 
@@ -51,7 +48,7 @@ public class RoomGraphTests
         [("scene_8", "scene_6")] = ["green_key"], [("scene_11", "scene_12")] = ["green_key"],
         [("scene_2", "scene_30")] = ["double_jump"], [("scene_43", "scene_56")] = ["double_jump"],
         [("scene_34", "scene_35")] = ["double_jump"], [("scene_34", "scene_38")] = ["double_jump"],
-        [("scene_38", "scene_33")] = ["double_jump"],
+        [("scene_38", "scene_34")] = ["double_jump"],
         [("scene_56", "scene_48")] = ["blue_key", "wall_slide"], [("scene_28", "scene_32")] = ["blue_key"],
         [("scene_57", "scene_9")] = ["blue_key"], [("scene_9", "scene_57")] = ["blue_key"],
         [("scene_41", "scene_30")] = ["wall_slide"], [("scene_51", "scene_48")] = ["wall_slide"],

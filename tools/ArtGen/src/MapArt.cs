@@ -11,8 +11,8 @@ namespace ArtGen;
 /// colour, the walls that bound them in its wall colour, one-way planks lighter, and the exits (open cells
 /// on the edge of the playable area that lead on into the border) in the door colour. The pieces sit where
 /// the world file puts their rooms, the area centred in the map region. Writes the sheet <c>map</c> (the
-/// pieces, the current-room frame and the item slot pictures) and the template <c>AreaMap</c> (the whole map
-/// screen with every area's pieces; a room sets which area it shows).
+/// pieces, the current-room frame and the item slot pictures) and one template per area, <c>MapAlpha</c>,
+/// <c>MapBeta</c> and <c>MapGamma</c> (the map screen with the area's pieces, titled "ALPHA SECTOR" and so on).
 /// </summary>
 public static class MapArt
 {
@@ -181,7 +181,8 @@ public static class MapArt
         })
             sheet.Add(name + "_0", img, 0, 0);
         var picture = output.Save(sheet);
-        output.WriteText(Path.Combine(output.Root, "content", "templates", "AreaMap.json"), Template(pieces, places));
+        foreach (var area in pieces.GroupBy(p => p.Area))
+            output.WriteText(Path.Combine(output.Root, "content", "templates", TemplateName(area.Key) + ".json"), Template(area.Key, area.ToList(), places));
         if (output.PreviewDir != null)
             foreach (var area in pieces.GroupBy(p => p.Area))
             {
@@ -193,7 +194,10 @@ public static class MapArt
         _ = picture;
     }
 
-    static string Template(List<Piece> pieces, Dictionary<int, (int x, int y)> places)
+    /// <summary>The map screen template of an area: "map_beta" has "MapBeta".</summary>
+    public static string TemplateName(string area) => "Map" + char.ToUpperInvariant(area[4]) + area[5..];
+
+    static string Template(string area, List<Piece> pieces, Dictionary<int, (int x, int y)> places)
     {
         var ordered = pieces.OrderBy(p => p.Number).ToList();
         var sb = new StringBuilder();
@@ -201,13 +205,13 @@ public static class MapArt
         string Rect(string anchor, string pivot, int x, int y, int w, int h) =>
             $"{{ \"class\": \"UIRect\", \"fields\": {{ \"anchorMin\": {anchor}, \"anchorMax\": {anchor}, \"pivot\": {pivot}, \"position\": [{x}, {y}], \"size\": [{w}, {h}] }} }}";
         sb.Append("{\n");
-        sb.Append("  \"notes\": \"Written by tools/ArtGen from the room files (do not edit): the map screen, with every area's room pieces (map_N, hidden until the room is visited), the current room's frame and the eight item slots. A room places it as a child of its Canvas (parent), names it as the Canvas's gameOverBehavior mapScreen, inventory and posTracker, and sets PositionTracker map_name to its area.\",\n");
+        sb.Append("  \"notes\": \"Written by tools/ArtGen from the room files (do not edit): the map screen of one area, with the area's room pieces (map_N, hidden until the room is visited), the current room's frame and the eight item slots. A room of the area places it as a child of its Canvas (parent) and names it as the Canvas's gameOverBehavior mapScreen, inventory and posTracker.\",\n");
         sb.Append("  \"name\": \"AreaMap\",\n  \"active\": false,\n  \"behaviours\": [\n");
         sb.Append("    { \"class\": \"UIRect\" },\n");
         sb.Append("    { \"class\": \"UIImage\", \"fields\": { \"color\": \"#E0000000\" } },\n");
         sb.Append("    { \"class\": \"UIButton\", \"fields\": { \"highlightedColor\": \"#FFFFFFFF\", \"pressedColor\": \"#FFFFFFFF\" } },\n");
         sb.Append("    { \"class\": \"ButtonCall\", \"fields\": { \"targetName\": \"Canvas\", \"behaviour\": \"gameOverBehavior\", \"operation\": \"toggleMap\" } },\n");
-        sb.Append("    { \"class\": \"PositionTracker\", \"fields\": { \"positions\": [");
+        sb.Append($"    {{ \"class\": \"PositionTracker\", \"fields\": {{ \"map_name\": {Q(area)}, \"positions\": [");
         sb.Append(string.Join(", ", ordered.Select(p => Q($"Panel/Map/map_{p.Number}"))));
         sb.Append("] } },\n");
         sb.Append("    { \"class\": \"InventoryBehavior\", \"fields\": {\n      \"items\": [");
@@ -220,7 +224,7 @@ public static class MapArt
         sb.Append($"      {Rect("[0.5, 0.5]", "[0.5, 0.5]", 0, 0, PanelW, PanelH)},\n");
         sb.Append("      { \"class\": \"UIImage\", \"fields\": { \"sprite\": \"hud:panel_0\", \"border\": 4, \"pointerTarget\": false } }\n");
         sb.Append("    ], \"children\": [\n");
-        sb.Append($"      {{ \"name\": \"Title\", \"behaviours\": [ {Rect("[0, 0]", "[0, 0]", 0, 4, PanelW, 10)}, {{ \"class\": \"UIText\", \"fields\": {{ \"text\": \"MAP\", \"alignment\": \"TopCentre\", \"color\": \"#FFF2D36B\" }} }} ] }},\n");
+        sb.Append($"      {{ \"name\": \"Title\", \"behaviours\": [ {Rect("[0, 0]", "[0, 0]", 0, 4, PanelW, 10)}, {{ \"class\": \"UIText\", \"fields\": {{ \"text\": {Q(area[4..].ToUpperInvariant() + " SECTOR")}, \"alignment\": \"TopCentre\", \"color\": \"#FFF2D36B\" }} }} ] }},\n");
         sb.Append($"      {{ \"name\": \"Map\", \"behaviours\": [ {Rect("[0, 0]", "[0, 0]", RegionX, RegionY, RegionW, RegionH)} ], \"children\": [\n");
         foreach (var p in ordered)
         {

@@ -114,17 +114,20 @@ public static class MapWriter
         })));
         Add(Point("LocalFadeCanvas", "LocalFadeCanvas", Slot()));
         Add(Point("ObjectPool", "ObjectPool", Slot()));
-        // The map screen (the AreaMap template) hangs under the HUD; the HUD opens it and has it fill itself in.
+        // The map screen of an area room (the area's MapAlpha, MapBeta or MapGamma, named AreaMap) hangs under the HUD;
+        // the HUD opens it and has it fill itself in. Rooms on no area map keep the HUD's own plain map screen.
+        var mapTemplate = MapTemplate(room.MapName);
         int canvas = nextId, areaMap = nextId + 1;
-        Add(Point("Canvas", "Canvas", Slot(), Class("gameOverBehavior", new JsonObject
+        Add(mapTemplate == null ? Point("Canvas", "Canvas", Slot()) : Point("Canvas", "Canvas", Slot(), Class("gameOverBehavior", new JsonObject
         {
             ["inventory"] = areaMap, ["mapScreen"] = areaMap, ["posTracker"] = areaMap,
         })));
-        var mapScreen = Point("AreaMap", "AreaMap", Slot(),
-            Class("PositionTracker", new JsonObject { ["map_name"] = room.MapName }),
-            Class("Panel/Title/UIText", new JsonObject { ["text"] = AreaTitle(room.MapName) }, "UIText"));
-        ((JsonArray)mapScreen["properties"]).Add(new JsonObject { ["name"] = "parent", ["type"] = "object", ["value"] = canvas });
-        Add(mapScreen);
+        if (mapTemplate != null)
+        {
+            var mapScreen = Point("AreaMap", mapTemplate, Slot());
+            mapScreen["properties"] = new JsonArray(new JsonObject { ["name"] = "parent", ["type"] = "object", ["value"] = canvas });
+            Add(mapScreen);
+        }
         int heroId = Add(Point("Hero", "Hero", (hx, hy)));
         var entries = room.Marks.Where(m => m.Kind == MarkKind.Entry).Select(m => m.Name).ToList();
         Add(Point("HeroesManager", "HeroesManager", Slot(), Class("HeroesManager", new JsonObject
@@ -300,9 +303,11 @@ public static class MapWriter
         return JsonValue.Create(v);
     }
 
-    /// <summary>The map screen's title for an area: "map_beta" reads "BETA SECTOR".</summary>
-    private static string AreaTitle(string mapName) =>
-        (mapName.StartsWith("map_") ? mapName[4..] : mapName).ToUpperInvariant() + " SECTOR";
+    /// <summary>The map screen of an area, written by ArtGen from the room files ("map_beta" has "MapBeta"); null off the maps.</summary>
+    private static string MapTemplate(string mapName) => mapName switch
+    {
+        "map_alpha" => "MapAlpha", "map_beta" => "MapBeta", "map_gamma" => "MapGamma", _ => null,
+    };
 
     /// <summary>A backdrop layer's values: its size, and its picture when the room is not in the alpha area (the template's).</summary>
     private static JsonObject Backdrop(RoomSource room, string layer, int width)
