@@ -253,6 +253,13 @@ public abstract class BossBehavior : Behaviour
         swept.Clear();
     }
 
+    /// <summary>A volley: a new, switched-on copy of each template at its place (templates and places pair up by index).</summary>
+    protected void Volley(List<SceneObject> templates, List<SceneObject> places)
+    {
+        for (int k = 0; k < places.Count && k < templates.Count; k++)
+            if (templates[k] != null && places[k] != null) Scene.Instantiate(templates[k], places[k].Position).SetActive(true);
+    }
+
     /// <summary>Starts a timed routine only while the boss lives (the chain guard of every attack cycle).</summary>
     protected void Continue(IEnumerator<Wait> next)
     {

@@ -151,8 +151,7 @@ public sealed class BossBrainBehavior : BossBehavior
     /// <summary>One volley: a new copy of each sphere template at its target, then the volley sound.</summary>
     public void singleSphereAttack()
     {
-        for (int k = 0; k < sphereTargets.Count && k < spheres.Count; k++)
-            if (spheres[k] != null && sphereTargets[k] != null) Scene.Instantiate(spheres[k], sphereTargets[k].Position).SetActive(true);
+        Volley(spheres, sphereTargets);
         soundSpheres();
     }
 

@@ -154,8 +154,7 @@ public sealed class BossLarvaBehavior : BossBehavior
     /// <summary>One volley: a new copy of each sphere template at its target, then the volley sound.</summary>
     public void singleSphereAttack()
     {
-        for (int k = 0; k < targets.Count && k < spheres.Count; k++)
-            if (spheres[k] != null && targets[k] != null) Scene.Instantiate(spheres[k], targets[k].Position).SetActive(true);
+        Volley(spheres, targets);
         soundSpheres();
     }
 

@@ -169,31 +169,13 @@ public sealed class CutsceneBehavior : Behaviour
 
     private bool HasPage => strings != null && stringIndex >= 0 && stringIndex < strings.Length && strings[stringIndex] != null;
 
-    /// <summary>
-    /// A press: nothing during the lead-in (the box is still empty); a page still typing is shown whole at
-    /// once; only a page the player has seen whole moves on to the next one, or closes the dialog.
-    /// </summary>
+    /// <summary>A press (see <see cref="DialogPress"/>); after the last page seen whole, the manager closes the cutscene.</summary>
     private void Advance()
     {
-        if (!HasPage || !typing) return;
-        var page = strings[stringIndex];
-        if (!pageShown)
-        {
-            charIndex = page.Length;
-            textarea?.ShowPart(page, -1);
-            pageShown = true;
-        }
-        else if (stringIndex + 1 < strings.Length)
-        {
-            stringIndex++;
-            charIndex = 0;
-            pageShown = false;
-        }
-        else if (cutsceneManager != null)
-        {
-            if (light_cutscene) cutsceneManager.Get<LightCutsceneBehavior>()?.hideCutscene();
-            else cutsceneManager.Get<CutsceneManager>()?.hideCutscene();
-        }
+        if (DialogPress.Apply(strings, ref stringIndex, ref charIndex, ref pageShown, typing, textarea) != DialogPressResult.Last) return;
+        if (cutsceneManager == null) return;
+        if (light_cutscene) cutsceneManager.Get<LightCutsceneBehavior>()?.hideCutscene();
+        else cutsceneManager.Get<CutsceneManager>()?.hideCutscene();
     }
 
     /// <summary>The current room as the room's descriptor names it, looked up when first needed.</summary>

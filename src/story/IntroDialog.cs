@@ -112,25 +112,10 @@ public sealed class IntroDialog : Behaviour
 
     private bool HasPage => strings != null && stringIndex >= 0 && stringIndex < strings.Length && strings[stringIndex] != null;
 
-    /// <summary>A press: nothing during the lead-in; a page still typing shows whole; a page seen whole moves on.</summary>
+    /// <summary>A press (see <see cref="DialogPress"/>); after the last page seen whole, the title fade moves on.</summary>
     private void Advance()
     {
-        if (!HasPage || !typing) return;
-        var page = strings[stringIndex];
-        if (!pageShown)
-        {
-            charIndex = page.Length;
-            textarea?.ShowPart(page, -1);
-            pageShown = true;
-            return;
-        }
-        if (stringIndex + 1 < strings.Length)
-        {
-            stringIndex++;
-            charIndex = 0;
-            pageShown = false;
-            return;
-        }
+        if (DialogPress.Apply(strings, ref stringIndex, ref charIndex, ref pageShown, typing, textarea) != DialogPressResult.Last) return;
         var fade = WellKnown.FadeCanvas.FindIn(Scene);
         if (fade == null) return;
         var next = WellKnown.NextScene.FindIn(Scene);

@@ -27,6 +27,10 @@ public class EnemyRoomRunTests
     [Theory]
     [InlineData("gallery_enemies")]
     [InlineData("scene_1")]
+    [InlineData("scene_2")]
+    [InlineData("scene_8")]
+    [InlineData("scene_9")]
+    [InlineData("scene_tutorial")]
     public void Ten_thousand_frames_of_random_input_in_a_room_with_enemies_end_normally(string room)
     {
         var input = RandomInput(room.Length, 10000);

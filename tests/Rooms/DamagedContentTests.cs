@@ -54,6 +54,19 @@ public class DamagedContentTests
     }
 
     [Fact]
+    public void With_a_damaged_sound_index_rooms_still_load_and_play_silent()
+    {
+        using var c = WithAllContent();
+        c.WriteRoom("r", Map(layers: new[] { Objects(Point(1, "Thing", 0, 0, "", Behaviour("RoomProbe", new { clip = "jump" }))) }));
+        c.Write("sounds/sounds.json", "{\"jump\": {\"length\": 0.5");
+        var e = c.Load("r");
+        Assert.Null(e.Scene.Find("Thing").Get<RoomProbe>().clip);
+        Assert.Contains(e.Messages.History, m => m.StartsWith("sounds/sounds.json: not valid JSON", StringComparison.Ordinal));
+        var (lines, _) = RoomChecker.Check(new Content(c.Root), Heliox.Game.RoomRules.ForChecker(TempContent.Catalog));
+        Assert.DoesNotContain(lines, l => l.Contains("no sound clip"));
+    }
+
+    [Fact]
     public void A_damaged_sound_index_keeps_the_sounds_before_the_damage()
     {
         using var c = WithAllContent();

@@ -168,7 +168,9 @@ internal sealed class FieldValueReader
                 if (s.Length == 0) return new PlainValue(null);
                 var clip = content.GetClip(s);
                 if (clip != null) return new PlainValue(clip);
-                Fail(place, $"no sound clip '{s}' in sounds/sounds.json");
+                // A damaged sound index is reported once, for itself; the rooms still load and play silent.
+                if (content.Problems.ContainsKey(Content.SoundIndex)) return new PlainValue(null);
+                Fail(place, $"no sound clip '{s}' in {Content.SoundIndex}");
                 return null;
             }
             case FieldKind.Template:
