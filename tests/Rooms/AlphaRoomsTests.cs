@@ -8,9 +8,10 @@ namespace Heliox.Tests.Rooms;
 using Engine = Heliox.Platform.Engine;
 
 /// <summary>
-/// The first rooms of the alpha area as their room files build them: the start room (scene_0), the street
-/// (scene_1) and the hub (scene_4), each loaded into an engine with the game-state record and played for a
-/// moment. Their doors, where the hero arrives and what the camera can show are checked room against room.
+/// The rooms of the three area maps as their room files build them (all but the boss rooms, which check their own,
+/// and the vault, whose elevator bay lies at the map's edge), and the training hall, each loaded into an engine with
+/// the game-state record and played for a moment. Their doors, where the hero (or, in the vent, the Cat) arrives and
+/// what the camera can show are checked room against room.
 /// </summary>
 public class AlphaRoomsTests
 {
@@ -82,6 +83,9 @@ public class AlphaRoomsTests
 
     public static TheoryData<string> GateRooms() => new(Rooms);
 
+    /// <summary>The rooms whose view is checked: those with doors, and the training hall (its exit is no door).</summary>
+    public static TheoryData<string> ViewRooms() => new(Rooms.Append("scene_tutorial"));
+
     [Theory]
     [MemberData(nameof(GateRooms))]
     public void Every_exit_arrives_on_the_floor_of_the_next_room_facing_away_from_the_door_back(string room)
@@ -117,7 +121,7 @@ public class AlphaRoomsTests
     }
 
     [Theory]
-    [MemberData(nameof(GateRooms))]
+    [MemberData(nameof(ViewRooms))]
     public void The_view_around_every_place_the_hero_can_stand_shows_only_the_room_and_its_scenery(string room)
     {
         var e = Enter(room);
