@@ -100,6 +100,29 @@ public class ProjectileTests
         Assert.Equal(7, rig.Record.hearts);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_falling_sphere_sounds_its_bounce_when_it_lands_on_the_floor_only_with_sound_effects_on(bool fx)
+    {
+        var rig = CombatRig.Start(heroAt: new Vector2(-100, 0), fx: fx);
+        var sphere = rig.Scene.Instantiate(CombatRig.Template("EnemySphere"), new Vector2(100, 60), rig.Pool.Owner);
+        var audio = sphere.GetInChildren<AudioSource>();
+        float landedAt = float.NaN;
+        for (int frame = 0; frame < Second && float.IsNaN(landedAt); frame++)
+        {
+            rig.Run(1);
+            if (audio.IsPlaying) landedAt = sphere.Position.Y;
+        }
+        if (!fx)
+        {
+            Assert.True(float.IsNaN(landedAt));
+            return;
+        }
+        Assert.InRange(landedAt, 0f, 10f); // at the floor, not in the air
+        Assert.Equal("sphere_bounce", audio.clip?.Name);
+    }
+
     [Fact]
     public void Without_a_pool_a_sphere_destroys_itself_at_the_end_of_its_life()
     {
