@@ -57,6 +57,27 @@ public class EnemyRoomRunTests
         return e;
     }
 
+    /// <summary>Runs right from the lobby to the far wall, jumping every 0.6 s (over the pens' low walls).</summary>
+    private static string WalkThroughGallery()
+    {
+        var lines = new List<string> { "10 Horizontal 1" };
+        for (int f = 20; f < 1400; f += 36) lines.Add($"{f} Jump 1\n{f + 18} Jump 0");
+        return string.Join("\n", lines) + "\n";
+    }
+
+    [Fact]
+    public void The_gallery_hero_starts_with_four_hearts_and_survives_a_walk_among_the_enemies()
+    {
+        using var rig = new Heliox.Tests.Bosses.BossRig("gallery_enemies", WalkThroughGallery());
+        rig.Run(1);
+        Assert.Equal((8, 8), (rig.Record.hearts, rig.Record.totalHearts));
+        float startX = rig.Hero.Position.X;
+        rig.Run(1500);
+        Assert.False(rig.Record.death);
+        Assert.InRange(rig.Record.hearts, 1, 7); // hurt on the way, yet alive
+        Assert.True(rig.Hero.Position.X > startX + 400, $"the hero stopped at {rig.Hero.Position.X}");
+    }
+
     [Fact]
     public void The_gallery_holds_one_of_every_enemy_kind_shown_at_the_start()
     {
