@@ -9,6 +9,26 @@ namespace Heliox.Game;
 /// </summary>
 internal static class EnemyHits
 {
+    /// <summary>
+    /// One weapon hit on an enemy that keeps its own lives: the hit that takes the last life blows it up
+    /// (<see cref="Explode"/>); any other plays its hit sound, throws blood, shows the hurt picture
+    /// (<paramref name="hurtState"/> of "AnimState") and takes a life.
+    /// </summary>
+    public static void Take(Behaviour enemy, ref int lifes, ref bool dead, ObjectPool pool, HeroVariables record, Animator animator,
+        int hurtState, bool ripple, Action soundHit)
+    {
+        if (lifes - 1 <= 0)
+        {
+            lifes = 0;
+            dead = true;
+            Explode(enemy, pool, record, ripple);
+            return;
+        }
+        soundHit();
+        Bleed(enemy, pool, animator, hurtState);
+        lifes--;
+    }
+
     /// <summary>Blood at the enemy and its hurt picture (<paramref name="hurtState"/> of "AnimState").</summary>
     public static void Bleed(Behaviour enemy, ObjectPool pool, Animator animator, int hurtState)
     {
@@ -36,6 +56,14 @@ internal static class EnemyHits
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera == null || ripple == null) return;
         ripple.Emit(camera.WorldToViewport(at.Owner.Position));
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/> when <paramref name="fx"/> (a kept copy of the sound switch) is on.</summary>
+    public static void PlayIf(bool fx, AudioSource audio, SoundClip clip)
+    {
+        if (!fx || audio == null) return;
+        audio.clip = clip;
+        audio.Play();
     }
 
     /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/> when sound effects are on; returns the switch.</summary>

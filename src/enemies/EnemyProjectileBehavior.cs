@@ -41,12 +41,7 @@ public sealed class EnemyProjectileBehavior : Behaviour
     }
 
     /// <summary>Plays the throw sound when sound effects are on.</summary>
-    public void soundDeploy()
-    {
-        if (!fx || audio == null) return;
-        audio.clip = deploy;
-        audio.Play();
-    }
+    public void soundDeploy() => EnemyHits.PlayIf(fx, audio, deploy);
 
     private IEnumerator<Wait> deployProjectile()
     {

@@ -48,12 +48,7 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
     }
 
     /// <summary>Plays the release sound when sound effects are on.</summary>
-    public void soundDeploy()
-    {
-        if (!fx || audio == null) return;
-        audio.clip = deploy;
-        audio.Play();
-    }
+    public void soundDeploy() => EnemyHits.PlayIf(fx, audio, deploy);
 
     private bool Dead => enemy != null && enemy.dead;
 

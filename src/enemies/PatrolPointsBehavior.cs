@@ -40,12 +40,7 @@ public sealed class PatrolPointsBehavior : Behaviour
     }
 
     /// <summary>Plays the deploy sound when sound effects are on.</summary>
-    public void soundDeploy()
-    {
-        if (!fx || audio == null) return;
-        audio.clip = sound;
-        audio.Play();
-    }
+    public void soundDeploy() => EnemyHits.PlayIf(fx, audio, sound);
 
     protected override void Tick()
     {

@@ -105,15 +105,6 @@ public sealed class flyingEnemyBehavior : Behaviour
         if (dead) return;
         var p = pool.Get(Scene);
         if (other.Owner.Tag != "Weapon") return;
-        if (lifes - 1 <= 0)
-        {
-            lifes = 0;
-            dead = true;
-            EnemyHits.Explode(this, p, record.Get(Scene, ref variables), ripple: true);
-            return;
-        }
-        soundHit();
-        EnemyHits.Bleed(this, p, animator, 1);
-        lifes--;
+        EnemyHits.Take(this, ref lifes, ref dead, p, record.Get(Scene, ref variables), animator, 1, ripple: true, soundHit);
     }
 }

@@ -203,15 +203,6 @@ public sealed class shootingEnemyBehavior : Behaviour
     {
         if (dead || other.Owner.Tag != "Weapon") return;
         var p = pool.Get(Scene);
-        if (lifes - 1 <= 0)
-        {
-            lifes = 0;
-            dead = true;
-            EnemyHits.Explode(this, p, record.Get(Scene, ref variables), ripple: false);
-            return;
-        }
-        soundHit();
-        EnemyHits.Bleed(this, p, animator, 2);
-        lifes--;
+        EnemyHits.Take(this, ref lifes, ref dead, p, record.Get(Scene, ref variables), animator, 2, ripple: false, soundHit);
     }
 }

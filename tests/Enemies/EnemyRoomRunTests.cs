@@ -47,13 +47,20 @@ public class EnemyRoomRunTests
         }
     }
 
-    [Fact]
-    public void The_gallery_holds_one_of_every_enemy_kind_shown_at_the_start()
+    /// <summary>An engine over the game's rooms with the record made and the gallery loaded.</summary>
+    internal static Heliox.Platform.Engine Gallery()
     {
         var content = new Content(Content.FindRoot());
         var e = new Heliox.Platform.Engine(new TiledRoomSource(content), new KeyValueStore(), seed: 3, content: content);
         RecordBootstrap.EnsureRecord(e);
         Assert.True(e.LoadRoomNow("gallery_enemies"), e.LastRoomError);
+        return e;
+    }
+
+    [Fact]
+    public void The_gallery_holds_one_of_every_enemy_kind_shown_at_the_start()
+    {
+        var e = EnemyRoomRunTests.Gallery();
         e.RunFrame(1f / 60f);
         string[] kinds =
         {
@@ -71,10 +78,7 @@ public class GallerySteadyPlayTests
     [Fact]
     public void Gallery_frames_allocate_nothing_once_every_enemy_has_fired()
     {
-        var content = new Content(Content.FindRoot());
-        var e = new Heliox.Platform.Engine(new TiledRoomSource(content), new KeyValueStore(), seed: 3, content: content);
-        RecordBootstrap.EnsureRecord(e);
-        Assert.True(e.LoadRoomNow("gallery_enemies"), e.LastRoomError);
+        var e = EnemyRoomRunTests.Gallery();
         for (int i = 0; i < 4000; i++) e.RunFrame(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1200; i++) e.RunFrame(1f / 60f);

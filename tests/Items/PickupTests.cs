@@ -50,7 +50,9 @@ public class PickupTests
         Assert.Equal(items, w.Record.inventory);
         Assert.False(item.ActiveSelf);
         Assert.True(w.Part(template + "/Burst").ActiveSelf);
-        Assert.Equal(new Vector2(40, 12), w.Part(template + "/Burst").Position);
+        var burst = w.Part(template + "/Burst").Position; // where the bobbing item was, 12 units up give or take 1/0.6
+        Assert.Equal(40, burst.X);
+        Assert.InRange(burst.Y, 12 - 1 / 0.6f - 0.01f, 12 + 1 / 0.6f + 0.01f);
         Assert.True(w.Part(template + "/Sign").ActiveSelf);
         Assert.Equal(1, w.Sounds.Count("collected"));
 

@@ -9,13 +9,14 @@ using Engine = Heliox.Platform.Engine;
 
 /// <summary>
 /// The first rooms of the alpha area as their room files build them: the start room (scene_0), the street
-/// (scene_1) and the hub (scene_4), each loaded into an engine with the game-state record and played for a
+/// (scene_1), the hub (scene_4), the root shaft (scene_2), the cargo hall (scene_8), the passage (scene_11) and the
+/// training hall (scene_tutorial), each loaded into an engine with the game-state record and played for a
 /// moment. Their doors, where the hero arrives and what the camera can show are checked room against room.
 /// </summary>
 public class AlphaRoomsTests
 {
     private const float Tile = 16f;
-    private static readonly string[] Rooms = { "scene_0", "scene_1", "scene_4" };
+    private static readonly string[] Rooms = { "scene_0", "scene_1", "scene_4", "scene_2", "scene_8", "scene_11" };
     private static readonly Content GameContent = new(TempContent.RealRoot);
 
     /// <summary>An engine over the game's rooms with the record made (as a run's first room makes it) and <paramref name="room"/> loaded.</summary>
@@ -70,6 +71,9 @@ public class AlphaRoomsTests
 
     public static TheoryData<string> GateRooms() => new(Rooms);
 
+    /// <summary>The rooms whose view is checked: those with doors, and the training hall (its exit is no door).</summary>
+    public static TheoryData<string> ViewRooms() => new(Rooms.Append("scene_tutorial"));
+
     [Theory]
     [MemberData(nameof(GateRooms))]
     public void Every_exit_arrives_on_the_floor_of_the_next_room_facing_away_from_the_door_back(string room)
@@ -103,7 +107,7 @@ public class AlphaRoomsTests
     }
 
     [Theory]
-    [MemberData(nameof(GateRooms))]
+    [MemberData(nameof(ViewRooms))]
     public void The_view_around_every_place_the_hero_can_stand_shows_only_the_room_and_its_scenery(string room)
     {
         var e = Enter(room);
