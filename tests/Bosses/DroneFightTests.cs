@@ -75,12 +75,19 @@ public class DroneFightTests
         Assert.True(rig.Record.cutscene_boss_drone);
         Assert.Equal("bossfight_theme", rig.Record.backgroundMusic.clip?.Name);
         var woken = rig.Engine.Time.Now;
+        // While the drone has not freed him yet, the fight area holds him on every entry.
+        var movement = rig.Hero.Get<PlayerMovement>();
+        movement.onhold = false;
+        rig.Hero.Position = new Vector2(300, 81);
+        rig.Run(2);
+        Assert.True(rig.HeroHeld);
         rig.RunUntil(() => !rig.HeroHeld, 400);
         Assert.InRange(rig.Engine.Time.Now - woken, 2.95f, 3.1f);
 
         // Walking into the fight area again once the drone has freed him does not hold him again.
-        var trigger = rig.Scene.Find("BossTrigger");
-        rig.Hero.Position = trigger.Position;
+        rig.Hero.Position = new Vector2(200, 144.5f);
+        rig.Run(10);
+        rig.Hero.Position = new Vector2(300, 81);
         rig.Run(10);
         Assert.False(rig.HeroHeld);
     }
