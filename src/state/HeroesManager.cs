@@ -53,7 +53,8 @@ public sealed class HeroesManager : Behaviour
     private SceneObject Form()
     {
         if (!morphing) return hero;
-        return WellKnown.Cat.ObjectIn(Scene) ?? hero;
+        // Looked for switched off too: the Cat switched on when the room starts may not count as active yet.
+        return Scene.FindEvenInactive(WellKnown.Cat.Name) ?? hero;
     }
 
     protected override void OnEnabled()
