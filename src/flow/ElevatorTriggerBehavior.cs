@@ -99,20 +99,9 @@ public sealed class ElevatorTriggerBehavior : Behaviour
 
     public IEnumerator<Wait> warpToNextLevel()
     {
-        var fade = WellKnown.LocalFadeCanvas.FindIn(Scene, ref levelChanger);
-        if (fade != null)
-        {
-            fade.panel?.SetActive(true);
-            fade.SimpleFadeIn();
-        }
+        RoomExit.Cover(WellKnown.LocalFadeCanvas.FindIn(Scene, ref levelChanger));
         yield return Wait.Seconds(LoadDelay);
-        if (string.IsNullOrEmpty(nextLevelName)) yield break;
-        if (!string.IsNullOrEmpty(nextLevelPosition))
-        {
-            Store.SetString(SaveKeys.Position, nextLevelPosition);
-            Store.SetInt(SaveKeys.ManualLeft, manualLeft ? 1 : 0);
-        }
-        Engine.LoadRoom(nextLevelName);
+        RoomExit.Go(Engine, nextLevelName, nextLevelPosition, manualLeft);
     }
 
     private void TakeRecord() => fx = record.Get(Scene, ref variables)?.fxActive ?? false;

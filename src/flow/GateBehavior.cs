@@ -34,19 +34,8 @@ public sealed class GateBehavior : Behaviour
 
     public IEnumerator<Wait> changeLevel()
     {
-        var fade = WellKnown.LocalFadeCanvas.FindIn(Scene);
-        if (fade != null)
-        {
-            fade.panel?.SetActive(true);
-            fade.SimpleFadeIn();
-        }
+        RoomExit.Cover(WellKnown.LocalFadeCanvas.FindIn(Scene));
         yield return Wait.Seconds(LoadDelay);
-        if (string.IsNullOrEmpty(nextLevelName)) yield break;
-        if (!string.IsNullOrEmpty(nextLevelPosition))
-        {
-            Store.SetString(SaveKeys.Position, nextLevelPosition);
-            Store.SetInt(SaveKeys.ManualLeft, manualLeft ? 1 : 0);
-        }
-        Engine.LoadRoom(nextLevelName);
+        RoomExit.Go(Engine, nextLevelName, nextLevelPosition, manualLeft);
     }
 }
