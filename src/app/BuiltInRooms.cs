@@ -18,7 +18,7 @@ public static class BuiltInRooms
     {
         var content = scene.Engine.Content;
 
-        var camera = new SceneObject(Camera.MainName) { LocalPosition = new Vector2(ScreenSize.Width / 2f, ScreenSize.Height / 2f) };
+        var camera = new SceneObject(WellKnown.MainCamera.Name) { LocalPosition = new Vector2(ScreenSize.Width / 2f, ScreenSize.Height / 2f) };
         camera.AddBehaviour<Camera>();
 
         var floor = new SceneObject("Floor");

@@ -6,7 +6,7 @@ namespace Heliox.Game;
 /// The fight frame every boss of an arena shares (the drone, the larva, the eggshell and the brain):
 /// <list type="bullet">
 /// <item>Set-up, before the first frame: the record's sound-effect switch is copied, the record, the pool and the
-///   hero are found by name, the own animation controller taken; <see cref="gui"/> defaults to the room's "Canvas".</item>
+///   hero are found by name, the own animation controller taken; <see cref="gui"/> defaults to the room's <see cref="WellKnown.Canvas"/>.</item>
 /// <item>Hits: a collider of an object tagged "Weapon" entering the boss's trigger area (while the boss is open to
 ///   hits) shows the boss's hurt look and a burst of blood; it takes one of <see cref="lifes"/> with the hit sound,
 ///   or, with none left, sets <see cref="death"/>. A boss with N lives dies on hit N + 1.</item>
@@ -20,13 +20,13 @@ namespace Heliox.Game;
 /// </summary>
 public abstract class BossBehavior : Behaviour
 {
-    /// <summary>The record's object, found by "HeroVariables".</summary>
+    /// <summary>The record's object, found by <see cref="WellKnown.HeroVariables"/>.</summary>
     public SceneObject variables;
-    /// <summary>The room's pool, found by "ObjectPool".</summary>
+    /// <summary>The room's pool, found by <see cref="WellKnown.ObjectPool"/>.</summary>
     public SceneObject pool;
-    /// <summary>The hero, found by "Hero".</summary>
+    /// <summary>The hero, found by <see cref="WellKnown.Hero"/>.</summary>
     public SceneObject hero;
-    /// <summary>The HUD (with the game-over behaviour and the touch controls); the room's "Canvas" when left empty.</summary>
+    /// <summary>The HUD (with the game-over behaviour and the touch controls); the room's <see cref="WellKnown.Canvas"/> when left empty.</summary>
     public SceneObject gui;
     /// <summary>Set by the killing hit: starts the death sequence.</summary>
     public bool death;
@@ -169,7 +169,7 @@ public abstract class BossBehavior : Behaviour
         if (camera != null && ripple != null) ripple.Emit(camera.WorldToViewport(Owner.Position));
     }
 
-    /// <summary>Opens the arena's gates through the controller on "BossTrigger".</summary>
+    /// <summary>Opens the arena's gates through the controller on <see cref="WellKnown.BossTrigger"/>.</summary>
     protected void OpenGates() => WellKnown.BossTrigger.ObjectIn(Scene)?.Get<BossGateController>()?.unlockGates();
 
     protected override void OnAreaEnter(Collider other)

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The gates of a boss arena, on the object "BossTrigger": <see cref="lockGates"/> (from the arena's gate
+/// The gates of a boss arena, on the object <see cref="WellKnown.BossTrigger"/>: <see cref="lockGates"/> (from the arena's gate
 /// trigger) shuts them all, <see cref="unlockGates"/> (from the boss at the end of its death) opens them, each
 /// with its sound first. The sound-effect switch is copied from the record before the first frame (silent
 /// without a record); with it off the gates still move, without a sound.

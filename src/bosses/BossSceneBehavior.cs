@@ -9,7 +9,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class BossSceneBehavior : Behaviour
 {
-    /// <summary>The record's object; found by "HeroVariables" when left empty.</summary>
+    /// <summary>The record's object; found by <see cref="WellKnown.HeroVariables"/> when left empty.</summary>
     public SceneObject variables;
     /// <summary>UI objects switched off when the room starts.</summary>
     public List<SceneObject> uiStuff = new();

@@ -15,7 +15,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class BossWarpBehavior : Behaviour
 {
-    /// <summary>The record's object; "HeroVariables" when left empty.</summary>
+    /// <summary>The record's object; <see cref="WellKnown.HeroVariables"/> when left empty.</summary>
     public SceneObject variables;
     /// <summary>The boss version of this room.</summary>
     [RoomName] public string lvl_name = "";

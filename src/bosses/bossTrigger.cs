@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class bossTrigger : Behaviour
 {
-    /// <summary>The hero whose movement is held; the room's "Hero" when left empty.</summary>
+    /// <summary>The hero whose movement is held; the room's <see cref="WellKnown.Hero"/> when left empty.</summary>
     public SceneObject hero;
     /// <summary>The encounter's label.</summary>
     public string scene_name = "";

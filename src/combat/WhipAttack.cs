@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// a lash from here, and <see cref="touchShoot"/> does nothing. The whip's hit area moves only through
 /// <see cref="whipCollider"/>'s operations.
 ///
-/// Lifecycle: when first enabled it takes the animation controller and looks up "HeroVariables" (again each
+/// Lifecycle: when first enabled it takes the animation controller and looks up <see cref="WellKnown.HeroVariables"/> (again each
 /// frame while it is missing).
 /// </summary>
 public sealed class WhipAttack : Behaviour

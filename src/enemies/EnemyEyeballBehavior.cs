@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// The floating eye: each physics step, while the hero stands within a box of 256 units on every side of it (the
 /// edges included), it drifts straight at the hero at <see cref="speed"/> units a second; otherwise it stays put.
-/// Lifecycle: when first enabled it looks "Hero" up unless <see cref="hero"/> is set; without a hero it stays put.
+/// Lifecycle: when first enabled it looks <see cref="WellKnown.Hero"/> up unless <see cref="hero"/> is set; without a hero it stays put.
 /// </summary>
 public sealed class EnemyEyeballBehavior : Behaviour
 {

@@ -3,7 +3,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Keeps an enemy turned towards the hero: each frame, with the hero ("Hero") to its left while it faces right it
+/// Keeps an enemy turned towards the hero: each frame, with the hero (<see cref="WellKnown.Hero"/>) to its left while it faces right it
 /// takes the scale (−1, 1); to its right while it faces left, (1, 1). A hero straight above or below leaves the
 /// facing as it is, and so does a room without a hero. The art of such enemies faces right.
 /// </summary>

@@ -4,7 +4,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// The flames a creature breathes: its breathing animation calls <see cref="breathe"/> at each puff, which has the
-/// pool ("ObjectPool") send one flame out of <see cref="mouth"/>, facing the creature's way, and plays the flame sound
+/// pool (<see cref="WellKnown.ObjectPool"/>) send one flame out of <see cref="mouth"/>, facing the creature's way, and plays the flame sound
 /// when sound effects are on. Without a pool there is only the sound.
 /// </summary>
 public sealed class EnemyFlameBreath : Behaviour

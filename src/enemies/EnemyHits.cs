@@ -51,7 +51,7 @@ internal static class EnemyHits
     /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
     public static void Ripple(Behaviour at)
     {
-        var cameraObject = at.Find(Camera.MainName);
+        var cameraObject = WellKnown.MainCamera.FindIn(at.Scene);
         var camera = cameraObject?.Get<Camera>();
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera == null || ripple == null) return;

@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// <c>turnSpeed</c> × the step of the way round), and half a second after it first saw it, it keeps its heading and
 /// flies: its position follows the spherical interpolation, about the world origin, from where it is to the
 /// target's current place by the share of 1.5 s that has passed, so it arrives 1.5 s after launch and follows a
-/// moving target after that. 2 s after launch it bursts (an explosion from the pool, "ObjectPool", when there is
+/// moving target after that. 2 s after launch it bursts (an explosion from the pool, <see cref="WellKnown.ObjectPool"/>, when there is
 /// one) and is gone. Without a target it never turns, flies or bursts.
 ///
 /// The master boss makes these swords and gives each its target (<see cref="setTarget"/>).

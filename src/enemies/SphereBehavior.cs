@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// it bursts: the pool shows the burst with its sound and takes it back
 /// (<see cref="ObjectPool.disableSphereProjectile"/>), or, with no pool, it destroys itself.
 ///
-/// Lifecycle: when first enabled it looks up "ObjectPool" and starts its life; the pool calls
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.ObjectPool"/> and starts its life; the pool calls
 /// <see cref="restartLifeCicle"/> each time it hands the sphere out again. Each frame, while the pool is missing,
 /// it looks it up again.
 /// </summary>

@@ -3,13 +3,13 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The archer: it stands, keeps turned to the hero — or to the hero's morph form ("Cat") when that is out, which
+/// The archer: it stands, keeps turned to the hero — or to the hero's morph form (<see cref="WellKnown.Cat"/>) when that is out, which
 /// wins — and every 4 s starts its shooting animation ("AnimState" 2). At its release frame the animation calls
 /// <see cref="createProjectile"/>: a flash <see cref="effect"/>, an arrow from the pool at <see cref="target"/>
 /// facing the archer's way, and its sound. Its hit points are the <see cref="standartEnemyBehavior"/> on the same
 /// object; a dead archer looses no arrow.
 ///
-/// Lifecycle: when first enabled it looks up "HeroVariables" (taking its sound switch) and "ObjectPool" where they
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.HeroVariables"/> (taking its sound switch) and <see cref="WellKnown.ObjectPool"/> where they
 /// are not set, takes its controller and starts the 4 s timer for its whole life. Each frame it refreshes the sound
 /// switch, looks up whatever is missing, turns, and copies the hit-point keeper's dead flag.
 /// </summary>

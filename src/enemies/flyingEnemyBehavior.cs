@@ -14,8 +14,8 @@ namespace Heliox.Game;
 ///
 /// A new notice starts a new dash at once, whatever phase is under way.
 ///
-/// Lifecycle: each frame, the phase that has run out ends first; then, while it has no hero it looks "Hero" up and does nothing else; once found it keeps the
-/// reference, and while the hero object is switched off it chases its last place. It looks "HeroVariables" up
+/// Lifecycle: each frame, the phase that has run out ends first; then, while it has no hero it looks <see cref="WellKnown.Hero"/> up and does nothing else; once found it keeps the
+/// reference, and while the hero object is switched off it chases its last place. It looks <see cref="WellKnown.HeroVariables"/> up
 /// while it has none.
 /// </summary>
 public sealed class flyingEnemyBehavior : Behaviour

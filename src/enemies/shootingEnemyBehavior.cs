@@ -19,7 +19,7 @@ namespace Heliox.Game;
 /// own speed. Spent bullets go back to the pool's arrows; the gunner sends its own spent ones out again before it
 /// copies a new one, so a long fight does not pile up bullets.
 ///
-/// Lifecycle: when first enabled it looks up "HeroVariables" (unless set) and takes its controller, then starts the
+/// Lifecycle: when first enabled it looks up <see cref="WellKnown.HeroVariables"/> (unless set) and takes its controller, then starts the
 /// walk–pause rhythm (<c>stopMovement</c>). Each frame, in this order: the rhythm's waits, probes and turns, walking,
 /// sighting, shooting.
 /// Without a hero (after the hero's death) it keeps its rhythm and, if it was attacking, goes on shooting.

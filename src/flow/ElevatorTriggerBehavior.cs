@@ -3,15 +3,15 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The elevator's call spot. While the hero ("Hero") stands on it, the use press (gamepad button 0, or its
+/// The elevator's call spot. While the hero (<see cref="WellKnown.Hero"/>) stands on it, the use press (gamepad button 0, or its
 /// keyboard alias E) or the on-screen <see cref="button"/> (shown only with touch controls, the map button then
 /// hidden until the hero leaves, unless the final disk is taken) starts the ride: the platform's mover is let
 /// go towards its target, the hero is held, the HUD hidden, the screen goes black and 1 s later
 /// <see cref="nextLevelName"/> loads, with the entry point and facing written like a gate's.
 ///
-/// Lifecycle: when first enabled it finds the record ("HeroVariables"), copies its sound-effect and
-/// touch-control switches and finds the map button ("MapBtn"); an empty hero or fade is the room's "Hero" or
-/// "LocalFadeCanvas" when the ride starts; each frame it looks the record up again while
+/// Lifecycle: when first enabled it finds the record (<see cref="WellKnown.HeroVariables"/>), copies its sound-effect and
+/// touch-control switches and finds the map button (<see cref="WellKnown.MapBtn"/>); an empty hero or fade is the room's <see cref="WellKnown.Hero"/> or
+/// <see cref="WellKnown.LocalFadeCanvas"/> when the ride starts; each frame it looks the record up again while
 /// it is missing and reads the use press.
 /// </summary>
 public sealed class ElevatorTriggerBehavior : Behaviour
@@ -20,9 +20,9 @@ public sealed class ElevatorTriggerBehavior : Behaviour
     public SceneObject elevator;
     /// <summary>The on-screen elevator button.</summary>
     public SceneObject button;
-    /// <summary>The hero; the room's "Hero" when empty.</summary>
+    /// <summary>The hero; the room's <see cref="WellKnown.Hero"/> when empty.</summary>
     public SceneObject hero;
-    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's "LocalFadeCanvas" when empty.</summary>
+    /// <summary>The object carrying the room's <see cref="LocalFadeEffect"/>; the room's <see cref="WellKnown.LocalFadeCanvas"/> when empty.</summary>
     public SceneObject levelChanger;
     /// <summary>Plays <see cref="sound"/> as the car sets off, while sound effects are on.</summary>
     public AudioSource audio;
@@ -57,7 +57,7 @@ public sealed class ElevatorTriggerBehavior : Behaviour
         var o = other?.Owner;
         if (o == null || o.Tag != "Player") return;
         bool finalItem = FinalItem();
-        if (o.Name != "Hero") return;
+        if (o.Name != WellKnown.Hero.Name) return;
         nearElevator = true;
         if (!mobile) return;
         button?.SetActive(true);

@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// while held. The "Jump" button going down or <see cref="touchJump"/> sets the rising speed to
 /// <see cref="jumpSpeed"/> and plays the record's jump cue.
 ///
-/// Lifecycle: when first enabled it takes the form's body and movement and looks up "HeroVariables" (again
+/// Lifecycle: when first enabled it takes the form's body and movement and looks up <see cref="WellKnown.HeroVariables"/> (again
 /// each frame while it is missing). Runs after <see cref="MorphMovement"/> on the form.
 /// </summary>
 public sealed class MorphJump : Behaviour

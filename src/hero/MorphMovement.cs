@@ -4,7 +4,7 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// Moves the hero's small form, the object "Cat": runs and turns with the horizontal input as the full-size
+/// Moves the hero's small form, the object <see cref="WellKnown.Cat"/>: runs and turns with the horizontal input as the full-size
 /// hero does (joystick dead zone 0.2, "AnimState" 0 idle, 1 running, 2 in the air), but with no gun, no wall
 /// slide and no dash, and it turns even while held. Its feet stand only on "Platforms": one-way platforms are
 /// not ground to it. <see cref="cantMorph"/> tells whether the standing-room line (from <see cref="idlePos"/>

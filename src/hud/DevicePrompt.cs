@@ -6,7 +6,7 @@ namespace Heliox.Game;
 /// A prompt that shows how to act with the device the player is using: the on-screen button
 /// (<see cref="touch"/>) while the touch controls are in use or the last input was a finger or the mouse,
 /// else a key cap (<see cref="keyCap"/>) whose <see cref="label"/> reads <see cref="keyText"/> after the
-/// keyboard and <see cref="padText"/> after the gamepad. Looks the record ("HeroVariables") up while
+/// keyboard and <see cref="padText"/> after the gamepad. Looks the record (<see cref="WellKnown.HeroVariables"/>) up while
 /// missing; checks the device each frame and touches the pieces only when the choice changes.
 /// </summary>
 public sealed class DevicePrompt : Behaviour
@@ -17,8 +17,7 @@ public sealed class DevicePrompt : Behaviour
     public string keyText = "E";
     public string padText = "A";
 
-    private SceneObject variables;
-    private RecordCache record;
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
     private int shown = -1;
 
     protected override void OnEnabled()
@@ -31,8 +30,7 @@ public sealed class DevicePrompt : Behaviour
 
     private void Choose()
     {
-        var hv = record.Of(variables);
-        if (hv == null) variables = Find("HeroVariables");
+        var hv = record.Get(Scene);
         var device = Input.LastDevice;
         int now = hv?.mobileUI == true || device == InputDevice.Touch ? 0 : device == InputDevice.Gamepad ? 2 : 1;
         if (now == shown) return;

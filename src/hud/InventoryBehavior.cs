@@ -15,7 +15,7 @@ namespace Heliox.Game;
 /// </summary>
 public sealed class InventoryBehavior : Behaviour
 {
-    /// <summary>The game-state record's object; looked up by "HeroVariables" when empty.</summary>
+    /// <summary>The game-state record's object; looked up by <see cref="WellKnown.HeroVariables"/> when empty.</summary>
     public SceneObject variables;
     /// <summary>The items string taken at the last refresh.</summary>
     public string string_items = "";

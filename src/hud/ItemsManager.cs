@@ -135,7 +135,7 @@ public sealed class ItemsManager : Behaviour
     /// <summary>A screen ripple from the burst's place on screen, through the <see cref="WellKnown.MainCamera"/>.</summary>
     private void Ripple()
     {
-        var cameraObject = Find(Camera.MainName);
+        var cameraObject = WellKnown.MainCamera.FindIn(Scene);
         var camera = cameraObject?.Get<Camera>();
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera == null || ripple == null) return;

@@ -5,7 +5,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// The frame around the current room on the map screen. Each time it is enabled (the map screen opens) it finds
-/// the room's number on "LevelDetails" and lays its own rectangle one pixel around the tracker's piece of that
+/// the room's number on <see cref="WellKnown.LevelDetails"/> and lays its own rectangle one pixel around the tracker's piece of that
 /// room ("map_" and the number); with no such piece, or no room descriptor, it shrinks to nothing.
 /// </summary>
 public sealed class MapHereMarker : Behaviour

@@ -7,7 +7,7 @@ namespace Heliox.Game;
 /// rooms of the area's visited list are shown, refreshed each time the map screen opens
 /// (<see cref="gameOverBehavior.toggleMap"/> sends <see cref="manageItems"/>). "map_alpha", "map_beta" and
 /// "map_gamma" read the record's visited_alpha, visited_beta and visited_gamma; any other name keeps the list in
-/// <see cref="string_items"/>. The record is looked up by "HeroVariables" at each refresh.
+/// <see cref="string_items"/>. The record is looked up by <see cref="WellKnown.HeroVariables"/> at each refresh.
 /// </summary>
 public sealed class PositionTracker : Behaviour
 {

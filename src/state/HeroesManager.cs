@@ -9,9 +9,9 @@ namespace Heliox.Game;
 /// "position" (after a continue) or a name the room does not have, the hero stays where the room data put it.
 /// "position" is not cleared here: it keeps its value until the next exit, new game or continue writes it.
 ///
-/// The form: in a room whose <see cref="morphing"/> is set, the room's morph form "Cat" takes the hero's place
+/// The form: in a room whose <see cref="morphing"/> is set, the room's morph form <see cref="WellKnown.Cat"/> takes the hero's place
 /// as the room starts (put where the hero stands, facing as it faces; the hero is switched off) and is the one
-/// placed on the entry point; in any other room a "Cat" of the room data is switched off.
+/// placed on the entry point; in any other room a <see cref="WellKnown.Cat"/> of the room data is switched off.
 /// </summary>
 public sealed class HeroesManager : Behaviour
 {

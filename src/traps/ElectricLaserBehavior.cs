@@ -11,7 +11,7 @@ namespace Heliox.Game;
 /// then switches its own object off; arming it again needs the object switched on first.
 ///
 /// Lifecycle: when first enabled it takes the record's sound-effect switch (the record found by the name
-/// "HeroVariables" unless <see cref="variables"/> is set). Each frame, in this order: the record while it is
+/// <see cref="WellKnown.HeroVariables"/> unless <see cref="variables"/> is set). Each frame, in this order: the record while it is
 /// missing; turning at the bounds; travel; the armed wait. Switching the object off ends the wait.
 /// </summary>
 public sealed class ElectricLaserBehavior : Behaviour

@@ -10,7 +10,7 @@ namespace Heliox.Game;
 /// not the nozzle, hurt the hero. A burst longer than the firing time goes on beside the next one.
 ///
 /// Lifecycle: when first enabled it takes the record and its sound-effect switch (unless
-/// <see cref="variables"/> is set), the pool ("ObjectPool") and its animation controller, fills the burst and
+/// <see cref="variables"/> is set), the pool (<see cref="WellKnown.ObjectPool"/>) and its animation controller, fills the burst and
 /// starts the delay; each frame it looks the record and the pool up while missing and moves the cycle on.
 /// </summary>
 public sealed class FlamethroverBehavior : Behaviour

@@ -15,9 +15,9 @@ public sealed class PlatformTrigger : Behaviour
 {
     /// <summary>Room data; the floor does not read it.</summary>
     public SceneObject pool;
-    /// <summary>The hero; the room's "Hero" when empty.</summary>
+    /// <summary>The hero; the room's <see cref="WellKnown.Hero"/> when empty.</summary>
     public SceneObject hero;
-    /// <summary>The HUD canvas object (its <see cref="gameOverBehavior"/>); the room's "Canvas" when empty.</summary>
+    /// <summary>The HUD canvas object (its <see cref="gameOverBehavior"/>); the room's <see cref="WellKnown.Canvas"/> when empty.</summary>
     public SceneObject gui;
     /// <summary>The item that arms the floor; only "double_jump" does.</summary>
     public string item_name = "double_jump";

@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// A blade that thrusts out of its housing and pulls back every 2 s. It starts extended; after a start delay
 /// of 1 or 2 whole seconds and 2 s more it pulls back, then alternates 2 s in and 2 s out, with the blade
-/// sound at every change and a spurt of blood from the pool ("ObjectPool") at every thrust. The blade moves
+/// sound at every change and a spurt of blood from the pool (<see cref="WellKnown.ObjectPool"/>) at every thrust. The blade moves
 /// between its two markers at 240 units a second; its "Enemy"-tagged trigger area does the hurting.
 ///
 /// Lifecycle: when first enabled, with <see cref="knife"/>, <see cref="idle"/> and <see cref="target"/> all

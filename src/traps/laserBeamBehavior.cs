@@ -9,7 +9,7 @@ namespace Heliox.Game;
 /// and plays the firing sound while sound effects are on.
 ///
 /// Lifecycle: when first enabled it takes the record's sound-effect switch (the record found by the name
-/// "HeroVariables" unless <see cref="variables"/> is set) and starts the delay; each frame it looks the record
+/// <see cref="WellKnown.HeroVariables"/> unless <see cref="variables"/> is set) and starts the delay; each frame it looks the record
 /// up while it is missing and moves the cycle on. The cycle ends when the object is switched off.
 /// </summary>
 public sealed class laserBeamBehavior : Behaviour

@@ -45,7 +45,7 @@ public class RandomInputSoakTests
     public void Every_room_takes_random_input_without_failing()
     {
         using var dir = new TempFolder();
-        var rooms = new TiledRoomSource(new Content(Content.FindRoot())).Names.Append(BuiltInRooms.TestRoom).ToList();
+        var rooms = new TiledRoomSource(new Content(Content.FindRoot()), GameCatalog.Behaviours).Names.Append(BuiltInRooms.TestRoom).ToList();
         var failures = new List<string>();
         for (int i = 0; i < rooms.Count; i++)
         {

@@ -51,7 +51,7 @@ public class EnemyRoomRunTests
     internal static Heliox.Platform.Engine Gallery()
     {
         var content = new Content(Content.FindRoot());
-        var e = new Heliox.Platform.Engine(new TiledRoomSource(content), new KeyValueStore(), seed: 3, content: content);
+        var e = new Heliox.Platform.Engine(new TiledRoomSource(content, GameCatalog.Behaviours), new KeyValueStore(), seed: 3, content: content);
         RecordBootstrap.EnsureRecord(e);
         Assert.True(e.LoadRoomNow("gallery_enemies"), e.LastRoomError);
         return e;

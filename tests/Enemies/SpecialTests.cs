@@ -183,7 +183,7 @@ public class SpecialTests
                 Point(1, "Walker", 32, 32, "", Behaviour("enemyGroundMovement", new { speed = 24 })),
                 Point(2, "Saw", 64, 32, "", Behaviour("PatrolPointsBehavior", new { speed = 10 }))),
         }));
-        var (lines, _) = RoomChecker.Check(c.Content, TempContent.Catalog);
+        var (lines, _) = RoomChecker.Check(c.Content, RoomRules.ForChecker(TempContent.Catalog));
         Assert.Contains("rooms/bad_enemies.tmj: 'Walker' (id 1): enemyGroundMovement.eyelinePos: missing: enemyGroundMovement needs this reference", lines);
         Assert.Contains("rooms/bad_enemies.tmj: 'Saw' (id 2): PatrolPointsBehavior.targets: missing: PatrolPointsBehavior needs at least one item in this list", lines);
     }

@@ -5,7 +5,7 @@ namespace Heliox.Platform;
 /// <summary>
 /// The view onto the world. Its object's position is the centre of the view; <see cref="viewHeight"/>
 /// world units fill the screen's height (144 at the standard view, so one unit is one pixel) and the
-/// width follows from the 16:9 screen. The object named "Main Camera" is the one the picture is drawn
+/// width follows from the 16:9 screen. The object named <see cref="MainName"/> is the one the picture is drawn
 /// with (see <see cref="Main"/>).
 ///
 /// Screen coordinates are pixels of the 256 × 144 low-resolution screen from its top-left, y down
@@ -42,7 +42,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The camera the picture is drawn with (the live "Main Camera"), or null. Resolved by the drawing system, not searched.</summary>
+    /// <summary>The camera the picture is drawn with (the live one named <see cref="MainName"/>), or null. Resolved by the drawing system, not searched.</summary>
     public static Camera Main(Engine engine) => engine.GetSystem<RenderSystem>()?.MainCamera;
 
     public Vector2 WorldToScreen(Vector2 world)

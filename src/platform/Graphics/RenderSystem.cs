@@ -9,7 +9,7 @@ namespace Heliox.Platform;
 /// sort key, equal keys in the order added). The host draws the sorted list; drawing never runs game logic.
 /// A run without a window turns <see cref="GatherEachFrame"/> off: nothing is drawn there, so no picture is built.
 ///
-/// The main camera is the live object named "Main Camera" with a <see cref="Camera"/>. It is looked up
+/// The main camera is the live object named <see cref="Camera.MainName"/> with a <see cref="Camera"/>. It is looked up
 /// once after a room is built or when a camera switches on or off — never per frame. Without one the
 /// view is centred on (128, 72), so the world's origin sits at the screen's bottom-left.
 /// </summary>

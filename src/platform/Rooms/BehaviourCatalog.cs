@@ -10,9 +10,6 @@ namespace Heliox.Platform;
 /// </summary>
 public sealed class BehaviourCatalog
 {
-    /// <summary>Searched for by name only by <see cref="Default"/>, which is going away.</summary>
-    private const string GameAssembly = "Heliox.Game";
-
     /// <summary>The engine layer's own behaviours.</summary>
     public static BehaviourCatalog Engine { get; } = new(new[] { typeof(Behaviour).Assembly });
 
@@ -21,10 +18,6 @@ public sealed class BehaviourCatalog
 
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> clashes = new(StringComparer.Ordinal);
-
-    /// <summary>The engine layer and, when it can be loaded by name, the game.</summary>
-    [Obsolete("Use the catalog the game hands in (GameCatalog.Behaviours); this stays until every branch has moved over.")]
-    public static BehaviourCatalog Default { get; } = new(DefaultAssemblies());
 
     public BehaviourCatalog(IEnumerable<Assembly> assemblies)
     {
@@ -40,10 +33,6 @@ public sealed class BehaviourCatalog
         }
         Types = byName.Values.OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
     }
-
-    /// <summary>The engine layer, the game and the extra assemblies (tests add their own behaviours this way).</summary>
-    [Obsolete("Use BehaviourCatalog.Of with the game's assembly (GameCatalog.With); this stays until every branch has moved over.")]
-    public static BehaviourCatalog With(params Assembly[] extra) => new(DefaultAssemblies().Concat(extra));
 
     /// <summary>Every behaviour class with a unique plain name, sorted by name.</summary>
     public IReadOnlyList<Type> Types { get; }
@@ -73,14 +62,5 @@ public sealed class BehaviourCatalog
     {
         try { return a.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null); }
-    }
-
-    private static IEnumerable<Assembly> DefaultAssemblies()
-    {
-        yield return typeof(Behaviour).Assembly;
-        Assembly game = null;
-        try { game = Assembly.Load(GameAssembly); }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        if (game != null) yield return game;
     }
 }

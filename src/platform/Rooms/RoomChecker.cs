@@ -24,12 +24,6 @@ public static class RoomChecker
         return result.Lines.Count > 0 ? 1 : 0;
     }
 
-    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
-    public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, BehaviourCatalog catalog) => Check(content, new RoomCheckRules { Catalog = catalog });
-
-    [Obsolete("Hand the checker the game's rules (RoomRules.ForChecker); without them no object is required and no operation is expected.")]
-    public static int Run(Content content, BehaviourCatalog catalog, TextWriter output) => Run(content, new RoomCheckRules { Catalog = catalog }, output);
-
     /// <summary>The problem lines and the summary, without printing.</summary>
     public static (IReadOnlyList<string> Lines, string Summary) Check(Content content, RoomCheckRules rules)
     {

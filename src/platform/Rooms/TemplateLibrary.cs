@@ -7,9 +7,9 @@ namespace Heliox.Platform;
 /// The templates of <c>content/templates/NAME.json</c>: reusable object trees that room objects name by their
 /// class. A file holds one object (see docs/formats.md, "Rooms and templates"):
 /// <code>
-/// { "name": "Main Camera", "tag": "MainCamera", "layer": "Default", "position": [0, 0], "rotation": 0,
+/// { "name": "Lamp", "tag": "Untagged", "layer": "Default", "position": [0, 0], "rotation": 0,
 ///   "scale": [1, 1], "active": true, "notes": "…",
-///   "behaviours": [ { "class": "Camera", "enabled": true, "fields": { "viewHeight": 144 } } ],
+///   "behaviours": [ { "class": "SpriteRenderer", "enabled": true, "fields": { "order": 2 } } ],
 ///   "children": [ { "name": "…", … } ] }
 /// </code>
 /// Every key is optional ("name" defaults to the file's name). Field values are written as in rooms;

@@ -19,8 +19,6 @@ public sealed class TiledRoomSource : IRoomSource
     private readonly BehaviourCatalog catalog;
     private readonly Dictionary<string, (DateTime Stamp, TiledMap Map, RoomProblems Problems)> maps = new(StringComparer.Ordinal);
 
-    [Obsolete("Hand in the game's behaviours: new TiledRoomSource(content, GameCatalog.Behaviours).")]
-    public TiledRoomSource(Content content) : this(content, BehaviourCatalog.Default) { }
 
     public TiledRoomSource(Content content, BehaviourCatalog catalog)
     {
