@@ -11,8 +11,9 @@ namespace Heliox.Desktop;
 /// <summary>
 /// The game window. What happens at each step of the window's life:
 /// <list type="bullet">
-/// <item>Constructor: a resizable window titled "Heliox", 256 × 144 times the settings' window scale,
-///   a fixed step of 1/60 s.</item>
+/// <item>Constructor: a resizable window titled "Heliox", 256 × 144 times the player's window scale (else the
+///   graphics settings' one), a fixed step of 1/60 s. Resizing the window or switching fullscreen is remembered
+///   in the player's settings; a run that ended in fullscreen starts in fullscreen.</item>
 /// <item><see cref="Initialize"/>: the window's devices become the session's input (an input script, when
 ///   one plays, still drives the game), web addresses open in the system browser, and the machine's sound
 ///   device replaces the silent one (see <see cref="StartSound"/>).</item>
@@ -57,7 +58,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     {
         this.session = session;
         render = RenderSystem.AddTo(session.Engine);
-        int scale = GraphicsSettings.For(session.Engine.Content).WindowScale;
+        int scale = session.Settings.WindowScale > 0 ? session.Settings.WindowScale : GraphicsSettings.For(session.Engine.Content).WindowScale;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = ScreenSize.Width * scale,
@@ -86,6 +87,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         session.Host.UrlOpener ??= UrlOpener.Open;
         StartSound();
         base.Initialize();
+        if (session.Settings.Fullscreen) ToggleFullscreen();
     }
 
     /// <summary>
@@ -214,6 +216,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         graphics.ApplyChanges();
         windowedSize = size;
         resizing = false;
+        session.Settings.WindowScale = Math.Max(1, Math.Min(size.X / ScreenSize.Width, size.Y / ScreenSize.Height));
     }
 
     private void ToggleFullscreen()
@@ -245,6 +248,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
             graphics.IsFullScreen = wasFull;
         }
         finally { resizing = false; }
+        session.Settings.Fullscreen = graphics.IsFullScreen;
     }
 
     /// <summary>Writes the screenshot and shuts the session down, once, however the window ends.</summary>

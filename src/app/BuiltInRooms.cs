@@ -5,7 +5,7 @@ namespace Heliox.Game;
 
 /// <summary>
 /// Rooms built in code, always available after the room files: <c>code_test_room</c>, a floor, a camera
-/// and a hero that walks, jumps and quits on Escape. Runs, traces, benchmarks and tests use it when they
+/// and a hero that walks, jumps and asks whether to quit on Escape. Runs, traces, benchmarks and tests use it when they
 /// need a room with a hero that does not depend on the room files.
 /// </summary>
 public static class BuiltInRooms

@@ -15,7 +15,7 @@ namespace Heliox.Game;
 ///   with one clear message, after closing what was already opened.</item>
 /// <item>The host calls <see cref="RunFrame"/> once per frame (the window with its real frame time,
 ///   headless runs with exactly 1/60 s) until <see cref="Finished"/>.</item>
-/// <item>The host calls <see cref="Shutdown"/> once at exit (more calls do nothing): the store is
+/// <item>The host calls <see cref="Shutdown"/> once at exit (more calls do nothing): the store and the settings are
 ///   written and the trace and recording files are closed.</item>
 /// </list>
 /// Input: an input script (--input) drives the game when given, and then whatever the window sets as
@@ -46,22 +46,26 @@ public sealed class GameSession
         Options = options ?? throw new ArgumentNullException(nameof(options));
         messages ??= Console.Error;
         // Store problems go to the log and, once the engine exists, to the player's screen.
+        // Lines from before the engine exists (the files read at start) are shown as soon as it does.
         PlayerMessages shown = null;
+        var early = new List<string>();
         Action<string> report = line =>
         {
             messages.WriteLine(line);
-            shown?.Show(line);
+            if (shown != null) shown.Show(line);
+            else early.Add(line);
         };
 
         var content = OpenContent(options);
         var rooms = GameRooms.For(content);
-        KeyValueStore store = keepStoreInMemory
-            ? new KeyValueStore()
-            : new FileStore(options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName), report);
+        string saveDir = options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName);
+        KeyValueStore store = keepStoreInMemory ? new KeyValueStore() : new FileStore(saveDir, report);
+        Settings = keepStoreInMemory ? new PlayerSettings(new KeyValueStore()) : PlayerSettings.Open(saveDir, report);
         host = new SessionHost(this);
         try { Engine = new Engine(rooms, store, options.Seed, host, content); }
         catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
         shown = Engine.Messages;
+        foreach (var line in early) shown.Show(line);
         // Headless runs draw nothing, so they build no picture either. In a window, the rooms a room leads to
         // are prepared in the background while it is played.
         RenderSystem.AddTo(Engine).GatherEachFrame = !options.Headless;
@@ -113,6 +117,9 @@ public sealed class GameSession
 
     public Engine Engine { get; }
 
+    /// <summary>The player's own setup, kept beside the saved game (see <see cref="PlayerSettings"/>).</summary>
+    public PlayerSettings Settings { get; }
+
     /// <summary>The session's host services (the window sets <see cref="SessionHost.UrlOpener"/> on it).</summary>
     public SessionHost Host => host;
 
@@ -163,6 +170,8 @@ public sealed class GameSession
         shutDown = true;
         Engine.Store.Flush();
         (Engine.Store as IDisposable)?.Dispose();
+        Settings.Flush();
+        Settings.Dispose();
         recorder?.Dispose();
         trace?.Dispose();
     }

@@ -19,7 +19,7 @@ public sealed class SessionHost : IHostServices
     /// <summary>Opens a checked http(s) address; null in headless runs.</summary>
     public Action<string> UrlOpener { get; set; }
 
-    public bool TouchControls => Session.Options.Touch;
+    public bool TouchControls => Session.Options.Touch || Session.Settings.TouchControls;
 
     public void Quit() => QuitRequested = true;
 

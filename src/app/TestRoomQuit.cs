@@ -2,11 +2,11 @@ using Heliox.Platform;
 
 namespace Heliox.Game;
 
-/// <summary>Quits the game when Escape goes down (the built-in <c>code_test_room</c> has no game-state record to do it).</summary>
+/// <summary>Asks whether to quit when Escape or the pad's Start goes down (the built-in <c>code_test_room</c> has no game-state record to do it).</summary>
 public sealed class TestRoomQuit : Behaviour
 {
     protected override void Tick()
     {
-        if (Input.KeyDown(Key.Escape)) Engine.Quit();
+        if (QuitQuestion.Asked(Input)) Engine.AskToQuit();
     }
 }

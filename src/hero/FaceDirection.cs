@@ -16,12 +16,8 @@ public sealed class FaceDirection : Behaviour
     /// <summary>The facing taken when the hero is first enabled; room arrival keeps it in step.</summary>
     public bool facingRight = true;
 
-    private bool applied;
-
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (applied) return;
-        applied = true;
         if (facingRight) faceRight();
         else faceLeft();
     }

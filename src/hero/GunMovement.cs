@@ -22,12 +22,9 @@ public sealed class GunMovement : Behaviour
     private SpriteRenderer picture;
     private Animator heroAnimator;
     private int heroState = -1;
-    private bool taken;
 
-    protected override void OnEnabled()
+    protected override void OnFirstEnabled()
     {
-        if (taken) return;
-        taken = true;
         animator = Get<Animator>();
         if (animator != null) animState = animator.ParameterIndex("AnimState");
         picture = Get<SpriteRenderer>();

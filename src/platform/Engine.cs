@@ -37,6 +37,8 @@ public sealed class Engine
 
     /// <summary>Messages the player sees on screen about problems that matter to them (see <see cref="PlayerMessages"/>).</summary>
     public PlayerMessages Messages { get; } = new();
+    /// <summary>The question asked before the game quits; while it is open the game stands still (see <see cref="QuitQuestion"/>).</summary>
+    public QuitQuestion QuitQuestion { get; } = new();
     public InputState Input { get; }
     public KeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -153,7 +155,8 @@ public sealed class Engine
         Time.FrameCount++;
         Time.UnscaledDelta = realDelta;
         Time.UnscaledTimeExact += realDelta;
-        double scaled = (double)realDelta * Time.Scale;
+        bool asking = QuitQuestion.IsOpen;
+        double scaled = asking ? 0 : (double)realDelta * Time.Scale;
         Time.Delta = (float)scaled;
         Time.GameTimeExact += scaled;
         Messages.Advance(realDelta);
@@ -161,6 +164,14 @@ public sealed class Engine
         // 2. Input.
         Input.BeginFrame(InputSource, Time.FrameCount);
         foreach (var s in systems) s.AfterInput(this);
+        if (asking)
+        {
+            // The game stands still under the quit question: only the question, the systems and the store run.
+            QuitQuestion.Update(this);
+            foreach (var s in systems) s.EndOfFrame(this);
+            if (Store.Dirty) Store.Flush();
+            return;
+        }
 
         // 3. First-frame steps.
         Scene.RunPendingStarts();
@@ -329,6 +340,9 @@ public sealed class Engine
     }
 
     public void Quit() => Host.Quit();
+
+    /// <summary>Opens the quit question; the game quits only when it is answered YES.</summary>
+    public void AskToQuit() => QuitQuestion.Open();
 }
 
 /// <summary>An engine service with work at fixed points of the frame and of room loads.</summary>

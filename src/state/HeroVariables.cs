@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// The game-state record: the one object of a run that holds the hero's equipment, hearts, items,
 /// boss and cutscene progress and the visited lists, plays the music and the shared sound cues,
-/// counts play time and quits on Escape. It sits on the object <see cref="WellKnown.HeroVariables"/>; every other
+/// counts play time and asks whether to quit on Escape. It sits on the object <see cref="WellKnown.HeroVariables"/>; every other
 /// behaviour finds it by that name and reads or writes its fields directly.
 ///
 /// Lifecycle:
@@ -18,7 +18,7 @@ namespace Heliox.Game;
 ///   saved game and end in <see cref="LoadLastSavedRoom"/>, which covers the screen through the room's
 ///   <see cref="WellKnown.LocalFadeCanvas"/> and loads the saved room 1 s later.</item>
 /// <item>Each frame (<see cref="Tick"/>) it finds the hero while it has none, picks the music by the
-///   room's name (<see cref="MusicTable"/>) and quits when Escape went down.</item>
+///   room's name (<see cref="MusicTable"/>) and asks whether to quit when Escape or the pad's Start went down (<see cref="QuitQuestion"/>).</item>
 /// <item>The save store changes only at creation, new game, continue and <see cref="savePosition"/>
 ///   (and through the game clock); everything gained in between lives here until the next save.</item>
 /// </list>
@@ -381,7 +381,7 @@ public sealed class HeroVariables : Behaviour
             PlayRoomMusic(details.currentSceneName);
         }
 
-        if (Input.KeyDown(Key.Escape)) Engine.Quit();
+        if (QuitQuestion.Asked(Input)) Engine.AskToQuit();
     }
 
     /// <summary>The room's descriptor, looked up again once the one found is gone.</summary>

@@ -75,14 +75,31 @@ public class HeadlessRunTests
         Assert.NotEqual(a, Trace("c.jsonl", dir["still.txt"]));
     }
 
-    [Fact]
-    public void Escape_in_the_script_quits_the_game_and_ends_the_run()
+    // Walks right the whole run; Escape (or the pad's Start) at frame 45 asks whether to quit, then the answer.
+    [Theory]
+    [InlineData("keyboard yes", "45 key:Escape 1|46 key:Escape 0|50 key:Left 1|51 key:Left 0|55 key:Enter 1", 55)]
+    [InlineData("gamepad yes", "45 pad:7 1|46 pad:7 0|48 Horizontal 0|50 Horizontal -1|52 Horizontal 0|55 pad:0 1", 55)]
+    [InlineData("mouse yes", "45 key:Escape 1|46 key:Escape 0|55 click:100,90", 55)]
+    [InlineData("touch yes", "45 key:Escape 1|46 key:Escape 0|55 touch:1:101,89 1", 55)]
+    [InlineData("Enter keeps the first choice, no", "45 key:Escape 1|46 key:Escape 0|55 key:Enter 1|56 key:Enter 0", 0)]
+    [InlineData("Space answers too, no", "45 key:Escape 1|46 key:Escape 0|55 key:Space 1|56 key:Space 0", 0)]
+    [InlineData("Escape again, no", "45 key:Escape 1|46 key:Escape 0|55 key:Escape 1|56 key:Escape 0", 0)]
+    [InlineData("pad B, no", "45 pad:7 1|46 pad:7 0|55 pad:1 1|56 pad:1 0", 0)]
+    [InlineData("right then Enter, no", "45 key:Escape 1|46 key:Escape 0|48 key:Left 1|49 key:Left 0|50 key:Right 1|51 key:Right 0|55 key:Enter 1", 0)]
+    [InlineData("click on NO", "45 key:Escape 1|46 key:Escape 0|55 click:150,90", 0)]
+    public void Escape_asks_before_quitting_and_the_game_stands_still_until_the_answer(string how, string answer, int quitFrame)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir["quit.txt"], "45 key:Escape 1\n");
-        var r = AppRun.Run(Headless(dir, "--input", dir["quit.txt"], "--trace", dir["t.jsonl"], "--frames", "1000"));
-        Assert.True(r.Code == 0, r.Errors);
-        Assert.Equal(45, File.ReadAllLines(dir["t.jsonl"]).Length);
+        File.WriteAllText(dir["quit.txt"], "10 Horizontal 1\n" + answer.Replace('|', '\n') + "\n");
+        var r = AppRun.Run(Headless(dir, "--input", dir["quit.txt"], "--trace", dir["t.jsonl"], "--frames", "90"));
+        Assert.True(r.Code == 0, how + ": " + r.Errors);
+        var lines = File.ReadAllLines(dir["t.jsonl"]);
+        Assert.Equal(quitFrame == 0 ? 90 : quitFrame, lines.Length);
+
+        float HeroX(int frame) => JsonDocument.Parse(lines[frame - 1]).RootElement.GetProperty("hero").GetProperty("x").GetSingle();
+        Assert.True(HeroX(45) > HeroX(20), how);
+        Assert.Equal(HeroX(46), HeroX(54));
+        if (quitFrame == 0) Assert.True(HeroX(90) > HeroX(56) + 5, how + ": the game goes on after NO");
     }
 
     [Fact]

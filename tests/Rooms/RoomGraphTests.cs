@@ -36,9 +36,7 @@ public class RoomGraphTests
     /// </summary>
     private static readonly (string From, string To)[] Pending =
     {
-        ("scene_44", "scene_42"), ("scene_44", "scene_43"),
-        ("scene_39", "scene_38"), ("scene_39", "scene_40"),
-        ("scene_21", "scene_20"), ("scene_21", "scene_45"), ("scene_45", "scene_21"),
+        ("scene_21", "scene_45"), ("scene_45", "scene_21"),
         ("scene_45", "scene_22"), ("scene_22", "scene_23"), ("scene_23", "scene_20"),
     };
 

@@ -53,14 +53,15 @@ public class TiledEditorTests
     public void The_editor_opens_and_draws_every_room()
     {
         var content = new Heliox.Platform.Content(TempContent.RealRoot);
-        var rooms = new TiledRoomSource(content, GameCatalog.Behaviours).Names.ToList();
+        var source = new TiledRoomSource(content, GameCatalog.Behaviours);
+        var rooms = source.Names.ToList();
         Assert.NotEmpty(rooms);
         var dir = Directory.CreateTempSubdirectory("heliox-tiled-").FullName;
         try
         {
             foreach (var room in rooms)
             {
-                var map = content.PathOf(TiledRoomSource.FileOf(room));
+                var map = content.PathOf(source.FileOfRoom(room));
                 var tmx = Path.Combine(dir, room + ".tmx");
                 var (code, output) = TiledTools.Run("tiled", "--export-map", map, tmx);
                 Assert.True(code == 0 && File.Exists(tmx) && new FileInfo(tmx).Length > 0, $"tiled cannot open {map}: {output}");

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Heliox.Tests.State;
 
-/// <summary>The record's music by room name, its fades, the shared cues, the game clock and quitting on Escape.</summary>
+/// <summary>The record's music by room name, its fades, the shared cues, the game clock and the quit question on Escape.</summary>
 public class MusicTests
 {
     private static CodeRooms Rooms(params string[] names)
@@ -178,14 +178,15 @@ public class MusicTests
     [InlineData("no_details")]
     [InlineData("scene_enter")]
     [InlineData("scene_44_bossfight")]
-    public void Escape_quits_in_every_room(string room)
+    public void Escape_asks_whether_to_quit_in_every_room(string room)
     {
         var w = StateRig.Start(Rooms("scene_enter", "scene_44_bossfight"), room);
         w.Keys.Press(w.Engine.Time.FrameCount + 5, Key.Escape);
         w.Run(4);
-        Assert.False(w.Host.QuitRequested);
+        Assert.False(w.Engine.QuitQuestion.IsOpen);
         w.Run(1);
-        Assert.True(w.Host.QuitRequested);
+        Assert.True(w.Engine.QuitQuestion.IsOpen);
+        Assert.False(w.Host.QuitRequested);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class RenderSystem : IFrameSystem
     private Camera main;
     private bool searchCamera = true;
     private readonly MessageOverlay messages = new();
+    private readonly QuitQuestionOverlay quitQuestion = new();
 
     public DrawList List { get; } = new();
 
@@ -95,6 +96,7 @@ public sealed class RenderSystem : IFrameSystem
             var b = drawables[i];
             if (b.created && b.IsLive) ((IDrawable)b).Draw(list);
         }
+        quitQuestion.Draw(engine, list);
         messages.Draw(engine, list);
         list.Sort();
     }

@@ -38,11 +38,16 @@ public sealed class FileStore : KeyValueStore, IDisposable
     private bool unsaved;
     private bool mustNotWrite;
 
-    /// <summary>Opens (or starts) the store in <paramref name="folder"/>. Problems go to <paramref name="report"/> (default: the log, as warnings).</summary>
-    public FileStore(string folder, Action<string> report = null)
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="folder"/>. Problems go to <paramref name="report"/> (default: the log, as warnings),
+    /// each line starting with <paramref name="name"/>. Another file of the same kind and the same care (the player's settings)
+    /// is kept under its own <paramref name="fileName"/>, with its own backup and lock.
+    /// </summary>
+    public FileStore(string folder, Action<string> report = null, string fileName = FileName, string name = "store")
     {
+        Name = name;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
         LockPath = FilePath + ".lock";
@@ -50,6 +55,8 @@ public sealed class FileStore : KeyValueStore, IDisposable
         Load();
     }
 
+    /// <summary>What the report lines call this file.</summary>
+    public string Name { get; }
     public string Folder { get; }
     public string FilePath { get; }
     public string BackupPath { get; }
@@ -69,7 +76,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
         }
         catch (Exception e) when (IsFileError(e))
         {
-            report($"store: cannot create the save folder {Folder} ({e.Message}); the game keeps its store in memory");
+            report($"{Name}: cannot create the save folder {Folder} ({e.Message}); the game keeps its store in memory");
             writeFailing = true;
             return;
         }
@@ -84,24 +91,24 @@ public sealed class FileStore : KeyValueStore, IDisposable
                 Dirty = true;
                 var restored = RestoreFromBackup(dropped.Select(d => d.Key));
                 var kept = MoveAside(FilePath, out var aside, out var why) ? $"the original is moved to {aside}" : $"the original cannot be moved aside ({why})";
-                report($"store: {FilePath} has {dropped.Count} bad value(s): {string.Join("; ", dropped.Select(d => d.Why))}; "
+                report($"{Name}: {FilePath} has {dropped.Count} bad value(s): {string.Join("; ", dropped.Select(d => d.Why))}; "
                     + (restored.Count > 0 ? $"taken from the backup: {string.Join(", ", restored)}; " : "")
                     + $"every other key is kept, {kept}");
                 return;
             }
             if (!MoveAside(FilePath, out var movedTo, out var moveProblem))
             {
-                report($"store: {FilePath} is not a readable store ({problem}) and cannot be moved aside ({moveProblem}); " +
+                report($"{Name}: {FilePath} is not a readable store ({problem}) and cannot be moved aside ({moveProblem}); " +
                        "it is left as it is and nothing will be saved this session");
                 mustNotWrite = true;
                 return;
             }
-            report($"store: {FilePath} is not a readable store ({problem}); moved it to {movedTo}; " + LoadBackup());
+            report($"{Name}: {FilePath} is not a readable store ({problem}); moved it to {movedTo}; " + LoadBackup());
             return;
         }
 
         if (File.Exists(BackupPath))
-            report($"store: {FilePath} is missing; " + LoadBackup());
+            report($"{Name}: {FilePath} is missing; " + LoadBackup());
     }
 
     /// <summary>Loads the backup if it is good and tells what happened, as the end of a report line.</summary>
@@ -196,7 +203,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (writeFailing)
             {
                 writeFailing = false;
-                report($"store: {FilePath} written again");
+                report($"{Name}: {FilePath} written again");
             }
         }
         catch (Exception e) when (IsFileError(e))
@@ -206,7 +213,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (!writeFailing)
             {
                 writeFailing = true;
-                report($"store: cannot write {FilePath} ({e.Message}); the game goes on with the store in memory and will try again");
+                report($"{Name}: cannot write {FilePath} ({e.Message}); the game goes on with the store in memory and will try again");
             }
         }
     }
@@ -234,7 +241,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (backupFailing)
             {
                 backupFailing = false;
-                report($"store: the backup {BackupPath} is kept again");
+                report($"{Name}: the backup {BackupPath} is kept again");
             }
             return;
         }
@@ -243,7 +250,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (!backupFailing)
             {
                 backupFailing = true;
-                report($"store: cannot keep the backup {BackupPath} ({e.Message}); the store is written without it");
+                report($"{Name}: cannot keep the backup {BackupPath} ({e.Message}); the store is written without it");
             }
         }
         // The rename alone still swaps the whole file in one step.
@@ -264,7 +271,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
         {
             mustNotWrite = true;
             unsaved = true;
-            report($"store: another game is using the save folder {Folder} (its lock {LockPath} is taken); " +
+            report($"{Name}: another game is using the save folder {Folder} (its lock {LockPath} is taken); " +
                    "this one keeps its store in memory and saves nothing, so the other's saves are safe");
             return false;
         }
