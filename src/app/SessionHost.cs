@@ -21,6 +21,10 @@ public sealed class SessionHost : IHostServices
 
     public bool TouchControls => Session.Options.Touch || Session.Settings.TouchControls;
 
+    public bool ScreenShake => Session.Settings.ScreenShake;
+
+    public bool Ripple => Session.Settings.Ripple;
+
     public void Quit() => QuitRequested = true;
 
     public void OpenUrl(string url)

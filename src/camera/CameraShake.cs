@@ -42,7 +42,7 @@ public sealed class CameraShake : Behaviour
 
     protected override void Tick()
     {
-        if (shakeDuration > 0)
+        if (shakeDuration > 0 && Engine.Host.ScreenShake)
         {
             Place(InsideUnitCircle() * shakeAmount);
             shakeDuration -= Time.Delta * decreaseFactor;

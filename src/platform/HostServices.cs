@@ -11,6 +11,12 @@ public interface IHostServices
 
     /// <summary>True when the command line asked for the on-screen touch controls on any machine.</summary>
     bool TouchControls => false;
+
+    /// <summary>False when the player switched the screen shake off.</summary>
+    bool ScreenShake => true;
+
+    /// <summary>False when the player switched the screen ripples off.</summary>
+    bool Ripple => true;
 }
 
 /// <summary>The host of a run without a window: quitting ends the run; web addresses are only logged.</summary>
@@ -18,6 +24,8 @@ public sealed class HeadlessHost : IHostServices
 {
     public bool QuitRequested { get; private set; }
     public readonly List<string> OpenedUrls = new();
+    public bool ScreenShake { get; set; } = true;
+    public bool Ripple { get; set; } = true;
     public void Quit() => QuitRequested = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 }

@@ -191,6 +191,22 @@ public class CameraTests
     }
 
     [Fact]
+    public void With_the_screen_shake_switched_off_a_shake_leaves_the_view_still()
+    {
+        var w = World(CameraRoom("scene_12", new Vector2(40, 8)));
+        var camObject = Cam(w);
+        var shake = camObject.AddBehaviour<CameraShake>();
+        ((HeadlessHost)w.Engine.Host).ScreenShake = false;
+        w.Run(2);
+        shake.StartShake();
+        for (int i = 0; i < 40; i++)
+        {
+            w.Run(1);
+            Assert.Equal(Vector2.Zero, camObject.Get<Camera>().shakeOffset);
+        }
+    }
+
+    [Fact]
     public void A_shake_of_an_object_without_a_camera_returns_it_to_its_local_position()
     {
         var w = World(CameraRoom("scene_12", default, more: s =>

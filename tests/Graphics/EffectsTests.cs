@@ -150,6 +150,23 @@ public class EffectsTests
     }
 
     [Fact]
+    public void With_ripples_switched_off_none_starts()
+    {
+        ScreenRipple ripple = null;
+        var e = GfxWorld.Build(s =>
+        {
+            var cam = new SceneObject(Camera.MainName);
+            cam.AddBehaviour<Camera>();
+            ripple = cam.AddBehaviour<ScreenRipple>();
+            s.Add(cam);
+        });
+        ((HeadlessHost)e.Host).Ripple = false;
+        ripple.Emit(new Vector2(0.5f, 0.5f));
+        e.Run(2);
+        Assert.Equal((0, 0), (ripple.ActiveCount, e.Picture().RippleCount));
+    }
+
+    [Fact]
     public void Steady_play_allocates_nothing_per_frame()
     {
         var e = GfxWorld.Build(s =>

@@ -26,9 +26,10 @@ public sealed class ScreenRipple : Behaviour, IDrawable
 
     public int ActiveCount => count;
 
-    /// <summary>Starts a ripple at a point of the view: (0, 0) bottom-left, (1, 1) top-right.</summary>
+    /// <summary>Starts a ripple at a point of the view: (0, 0) bottom-left, (1, 1) top-right; none while the player switched ripples off.</summary>
     public void Emit(Vector2 viewportPoint)
     {
+        if (!Engine.Host.Ripple) return;  // the player switched ripples off
         var w = new Vector3(viewportPoint.X * ScreenSize.Width, (1f - viewportPoint.Y) * ScreenSize.Height, 0);
         if (count < waves.Length) { waves[count++] = w; return; }
         int oldest = 0;
