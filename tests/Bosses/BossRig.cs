@@ -35,6 +35,9 @@ public sealed class BossRig : IDisposable
     /// <summary>The save store the run writes.</summary>
     public string StorePath => Path.Combine(folder["save"], "store.json");
 
+    /// <summary>The room's objects of that name, on or off, not destroyed.</summary>
+    public List<SceneObject> All(string name) => Scene.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();
+
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Session.RunFrame(1f / 60f);
