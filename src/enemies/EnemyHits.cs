@@ -49,13 +49,16 @@ internal static class EnemyHits
     }
 
     /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
-    public static void Ripple(Behaviour at)
+    public static void Ripple(Behaviour at) => Ripple(at.Scene, at.Owner.Position);
+
+    /// <summary>A screen ripple from the world point <paramref name="at"/>, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
+    public static void Ripple(Scene scene, System.Numerics.Vector2 at)
     {
-        var cameraObject = WellKnown.MainCamera.FindIn(at.Scene);
+        var cameraObject = WellKnown.MainCamera.FindIn(scene);
         var camera = cameraObject?.Get<Camera>();
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera == null || ripple == null) return;
-        ripple.Emit(camera.WorldToViewport(at.Owner.Position));
+        ripple.Emit(camera.WorldToViewport(at));
     }
 
     /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/> when <paramref name="fx"/> (a kept copy of the sound switch) is on.</summary>
