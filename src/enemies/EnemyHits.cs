@@ -49,16 +49,13 @@ internal static class EnemyHits
     }
 
     /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
-    public static void Ripple(Behaviour at) => Ripple(at.Scene, at.Owner.Position);
-
-    /// <summary>A screen ripple from the world point <paramref name="at"/>, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>
-    public static void Ripple(Scene scene, System.Numerics.Vector2 at)
+    public static void Ripple(Behaviour at)
     {
-        var cameraObject = WellKnown.MainCamera.FindIn(scene);
+        var cameraObject = WellKnown.MainCamera.FindIn(at.Scene);
         var camera = cameraObject?.Get<Camera>();
         var ripple = cameraObject?.Get<ScreenRipple>();
         if (camera == null || ripple == null) return;
-        ripple.Emit(camera.WorldToViewport(at));
+        ripple.Emit(camera.WorldToViewport(at.Owner.Position));
     }
 
     /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/> when <paramref name="fx"/> (a kept copy of the sound switch) is on.</summary>

@@ -60,6 +60,7 @@ Traps.Build(src, output);
 Cat.Build(src, output);
 Bosses.Build(output);
 BossSkull.Build(output);
+Master.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 if (check)
