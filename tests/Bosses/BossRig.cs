@@ -32,6 +32,8 @@ public sealed class BossRig : IDisposable
     public SceneObject Hero => Scene.Find("Hero");
     public bool HeroHeld => Hero?.Get<PlayerMovement>().onhold ?? false;
     public string TracePath => folder["trace.jsonl"];
+    /// <summary>The folder of the saved game (store.json).</summary>
+    public string SaveDir => folder["save"];
 
     public void Run(int frames)
     {
