@@ -28,7 +28,13 @@ public static class RecordBootstrap
         if (!rooms.Templates.Has(TemplateName)) return;
         if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
         EnsureRecord(engine);
+        // The title room's achievements link comes with the record, so an ending reached from here awards too.
+        if (rooms.Templates.Has(AchievementsTemplate) && engine.Scene.FindEvenInactive(AchievementsTemplate) == null)
+            engine.Scene.Add(rooms.BuildTemplate(AchievementsTemplate));
     }
+
+    /// <summary>The achievements link's template, <c>content/templates/AchievementServices.json</c>.</summary>
+    public const string AchievementsTemplate = nameof(AchievementServices);
 
     public static HeroVariables EnsureRecord(Engine engine)
     {

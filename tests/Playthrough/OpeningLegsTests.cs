@@ -11,7 +11,7 @@ namespace Heliox.Tests.Playthrough;
 
 /// <summary>
 /// The first two legs of the critical path, recorded by <see cref="LegBot"/> along <see cref="OpeningLegs"/>
-/// (re-record after a room on the way changes: <c>HELIOX_RECORD_LEGS=1 dotnet test --filter OpeningLegs</c>,
+/// (re-record after a room on the way changes: <c>HELIOX_RECORD_LEGS=ab dotnet test --filter OpeningLegs</c>,
 /// which also rewrites the save each leg ends with, saves/b.json and saves/c.json) and replayed headless through
 /// the program shell. Each leg's end is checked (room, items, flags, health, the rooms it went through), the
 /// saved game it wrote is the next leg's shipped save, and the map screen shows what was visited.
@@ -20,10 +20,8 @@ public class OpeningLegsTests(ITestOutputHelper output)
 {
     public const int LegAFrames = 19000;
 
-    public static string SaveFile(string leg) =>
-        Path.Combine(Path.GetDirectoryName(Content.FindRoot()), "tests", "Playthrough", "saves", leg + ".json");
-
-    private static bool Recording => Environment.GetEnvironmentVariable("HELIOX_RECORD_LEGS") == "1";
+    /// <summary>Recording leg <paramref name="leg"/> was asked for (HELIOX_RECORD_LEGS names the legs, "ab" both).</summary>
+    private static bool Recording(string leg) => Environment.GetEnvironmentVariable("HELIOX_RECORD_LEGS")?.Contains(leg) == true;
 
     /// <summary>Plays the bot from <paramref name="room"/> (with <paramref name="store"/> as the saved game), records its input and writes the store it ends with to <paramref name="endSave"/>.</summary>
     private void Record(string inputName, string room, string store, IEnumerable<LegBot.Stay> route, int frames, string endSave)
@@ -54,7 +52,7 @@ public class OpeningLegsTests(ITestOutputHelper output)
             Assert.True(bot.Failure == null, bot.Failure);
             Assert.True(bot.Done, $"the bot did not finish in {frames} frames; at {bot.Place}");
             output.WriteLine($"recorded {frame} frames");
-            File.WriteAllText(SaveFile(endSave), File.ReadAllText(Path.Combine(save.FullName, "store.json")));
+            File.WriteAllText(CriticalPathTests.SavePath(endSave), File.ReadAllText(Path.Combine(save.FullName, "store.json")));
         }
         finally
         {
@@ -85,23 +83,12 @@ public class OpeningLegsTests(ITestOutputHelper output)
         return (rooms, maps);
     }
 
-    /// <summary>The saved game's values that carry the game on (all but the play statistics).</summary>
-    private static SortedDictionary<string, string> Progress(string storeJson)
-    {
-        using var doc = JsonDocument.Parse(storeJson);
-        var values = new SortedDictionary<string, string>();
-        foreach (var group in new[] { "ints", "strings" })
-            foreach (var p in doc.RootElement.GetProperty(group).EnumerateObject())
-                if (p.Name is not ("gametime" or "shots" or "lastrun")) values[p.Name] = p.Value.ToString();
-        return values;
-    }
-
     private static string Opened(int frame) => $"\n{frame} key:M 1\n{frame + 1} key:M 0\n";
 
     [Fact]
     public void Leg_a_plays_a_new_game_through_the_drone_and_the_double_jump_to_the_station_in_15()
     {
-        if (Recording)
+        if (Recording("a"))
             Record("leg_a.txt", "scene_enter", null, OpeningLegs.LegA(), LegAFrames, "b");
 
         // The leg, and the map opened once more at its end.
@@ -130,16 +117,16 @@ public class OpeningLegsTests(ITestOutputHelper output)
         Assert.Equal("0", r.visited_beta);
 
         // The save it ends with is the one the next leg starts from.
-        var saved = File.ReadAllText(Path.Combine(rig.SaveDir, "store.json"));
-        Assert.Equal(Progress(File.ReadAllText(SaveFile("b"))), Progress(saved));
-        Assert.Equal("scene_15", new FileStore(rig.SaveDir, _ => { }).GetString("roomname"));
+        var saved = File.ReadAllText(rig.StorePath);
+        Assert.Equal(CriticalPathTests.Progress(File.ReadAllText(CriticalPathTests.SavePath("b"))), CriticalPathTests.Progress(saved));
+        Assert.Equal("scene_15", new FileStore(Path.GetDirectoryName(rig.StorePath), _ => { }).GetString("roomname"));
     }
 
     [Fact]
     public void A_continue_from_the_save_of_leg_a_shows_the_saved_visits_on_the_map()
     {
         // The continue takes the visited lists from the save, and the map in the pump hall shows gamma's.
-        using var rig = new BossRig("Scene_enter_restart", Opened(90).TrimStart(), store: File.ReadAllText(SaveFile("b")));
+        using var rig = new BossRig("Scene_enter_restart", Opened(90).TrimStart(), store: File.ReadAllText(CriticalPathTests.SavePath("b")));
         var (rooms, maps) = Replay(rig, 100);
         Assert.Equal("scene_15", rooms[^1]);
         Assert.Equal("12,15,42,43,44", maps["scene_15"]);
