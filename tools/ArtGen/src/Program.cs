@@ -61,6 +61,7 @@ Cat.Build(src, output);
 Bosses.Build(output);
 BossSkull.Build(output);
 Master.Build(output);
+Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 if (check)
