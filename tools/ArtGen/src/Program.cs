@@ -50,6 +50,7 @@ Portraits.Build(output);
 Hud.Build(src, output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);
+TitleLogo.Build(output, font);
 Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
