@@ -19,7 +19,8 @@ public static class RecordBootstrap
     /// </summary>
     /// <summary>
     /// Readies a run that starts in <paramref name="firstRoom"/>: creates the record first unless that room
-    /// holds the <see cref="WellKnown.HeroVariables"/> object itself (a room holding it must never load while another record lives).
+    /// holds the <see cref="WellKnown.HeroVariables"/> object itself (a room holding it must never load while another record lives),
+    /// and with it the escape countdown (<see cref="WellKnown.CanvasTimer"/>), which the title room brings along with the record.
     /// A content folder without the record's template (a test fixture, a tool's folder) runs without a record.
     /// </summary>
     public static void PrepareRun(Engine engine, string firstRoom)
@@ -28,6 +29,8 @@ public static class RecordBootstrap
         if (!rooms.Templates.Has(TemplateName)) return;
         if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
         EnsureRecord(engine);
+        string timer = WellKnown.CanvasTimer.Name;
+        if (rooms.Templates.Has(timer) && engine.Scene.FindEvenInactive(timer) == null) engine.Scene.Add(rooms.BuildTemplate(timer));
     }
 
     public static HeroVariables EnsureRecord(Engine engine)
