@@ -61,6 +61,8 @@ public sealed class GameSession
         string saveDir = options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName);
         KeyValueStore store = keepStoreInMemory ? new KeyValueStore() : new FileStore(saveDir, report);
         Settings = keepStoreInMemory ? new PlayerSettings(new KeyValueStore()) : PlayerSettings.Open(saveDir, report);
+        // Beside the saved game; its file problems reach the screen as the store's do. Benchmarks keep none.
+        Achievements = keepStoreInMemory ? null : new AchievementClient(() => saveDir, ServiceSettings.For(content), report);
         host = new SessionHost(this);
         try { Engine = new Engine(rooms, store, options.Seed, host, content); }
         catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
@@ -119,6 +121,9 @@ public sealed class GameSession
 
     /// <summary>The player's own setup, kept beside the saved game (see <see cref="PlayerSettings"/>).</summary>
     public PlayerSettings Settings { get; }
+
+    /// <summary>The player's achievements, in the save folder; null in benchmarks.</summary>
+    public AchievementClient Achievements { get; }
 
     /// <summary>The session's host services (the window sets <see cref="SessionHost.UrlOpener"/> on it).</summary>
     public SessionHost Host => host;

@@ -25,6 +25,8 @@ public sealed class SessionHost : IHostServices
 
     public bool Ripple => Session.Settings.Ripple;
 
+    public AchievementClient Achievements => Session.Achievements;
+
     public void Quit() => QuitRequested = true;
 
     public void OpenUrl(string url)

@@ -163,10 +163,7 @@ public abstract class BossBehavior : Behaviour
     {
         var hv = Record();
         if (hv == null || !hv.specialFX) return;
-        var cameraObject = WellKnown.MainCamera.ObjectIn(Scene);
-        var camera = cameraObject?.Get<Camera>();
-        var ripple = cameraObject?.Get<ScreenRipple>();
-        if (camera != null && ripple != null) ripple.Emit(camera.WorldToViewport(Owner.Position));
+        BossRipple.Emit(Scene, Owner.Position);
     }
 
     /// <summary>Opens the arena's gates through the controller on <see cref="WellKnown.BossTrigger"/>.</summary>

@@ -11,7 +11,9 @@ namespace Heliox.Game;
 /// moving target after that. 2 s after launch it bursts (an explosion from the pool, <see cref="WellKnown.ObjectPool"/>, when there is
 /// one) and is gone. Without a target it never turns, flies or bursts.
 ///
-/// The master boss makes these swords and gives each its target (<see cref="setTarget"/>).
+/// The master boss makes these swords and gives each its target (<see cref="setTarget"/>); it keeps the swords it
+/// made and throws them again (<see cref="Rearm"/>), so a sword it owns is switched off at its burst instead of
+/// destroyed. The two waits are countdowns checked each physics step, so a throw makes no new objects.
 /// </summary>
 public sealed class EnemySwordBehavior : Behaviour
 {
@@ -27,8 +29,25 @@ public sealed class EnemySwordBehavior : Behaviour
     private bool angleCatched;
     private float journeyTime = 1.5f;
     private float startTime;
+    private Countdown launch, burst;
+    private ObjectPool burstPool;
+    private bool kept;
 
     public bool Flying => canMove;
+
+    /// <summary>
+    /// Made ready for another throw by the one that keeps it: no target, level, not yet turning; at its burst it will
+    /// be switched off for the next throw rather than destroyed.
+    /// </summary>
+    public void Rearm()
+    {
+        kept = true;
+        target = null;
+        catched = canMove = angleCatched = false;
+        launch.Stop();
+        burst.Stop();
+        Owner.Rotation = 0f;
+    }
 
     /// <summary>Gives the sword the point it homes on.</summary>
     public void setTarget(SceneObject targetObject) => target = targetObject;
@@ -45,9 +64,11 @@ public sealed class EnemySwordBehavior : Behaviour
             if (!catched)
             {
                 catched = true;
-                StartRoutine(StartMovementAfterDelay());
+                launch.Start(Time, AimSeconds);
             }
         }
+        if (launch.Done(Time)) StartMovement();
+        if (burst.Done(Time)) DestroySelf();
         if (canMove && Lookup.IsSet(target))
         {
             float share = Math.Clamp((Time.Now - startTime) / journeyTime, 0f, 1f);
@@ -55,21 +76,23 @@ public sealed class EnemySwordBehavior : Behaviour
         }
     }
 
-    private IEnumerator<Wait> StartMovementAfterDelay()
+    /// <summary>Half a second after it first saw its target: it keeps its heading and flies; the burst is 2 s away.</summary>
+    private void StartMovement()
     {
-        yield return Wait.Seconds(AimSeconds);
         startTime = Time.Now;
         canMove = true;
         angleCatched = true;
-        StartRoutine(DestroySelf());
+        burstPool = WellKnown.ObjectPool.FindIn(Scene);
+        burst.Start(Time, BurstSeconds);
     }
 
-    private IEnumerator<Wait> DestroySelf()
+    /// <summary>The burst: an explosion from the pool found at launch, when there was one; then the sword is gone.</summary>
+    private void DestroySelf()
     {
-        var pool = WellKnown.ObjectPool.FindIn(Scene);
-        yield return Wait.Seconds(BurstSeconds);
-        if (Lookup.IsSet(pool)) pool.createExplosion(Owner);
-        Scene.Destroy(Owner);
+        if (Lookup.IsSet(burstPool)) burstPool.createExplosion(Owner);
+        burstPool = null;
+        if (kept) Owner.SetActive(false);
+        else Scene.Destroy(Owner);
     }
 
     /// <summary>The shortest signed turn from <paramref name="from"/> to <paramref name="to"/>, in degrees (−180 to 180).</summary>

@@ -17,6 +17,9 @@ public interface IHostServices
 
     /// <summary>False when the player switched the screen ripples off.</summary>
     bool Ripple => true;
+
+    /// <summary>The player's achievements, or null when this run keeps none (a benchmark).</summary>
+    AchievementClient Achievements => null;
 }
 
 /// <summary>The host of a run without a window: quitting ends the run; web addresses are only logged.</summary>
@@ -26,6 +29,7 @@ public sealed class HeadlessHost : IHostServices
     public readonly List<string> OpenedUrls = new();
     public bool ScreenShake { get; set; } = true;
     public bool Ripple { get; set; } = true;
+    public AchievementClient Achievements { get; set; }
     public void Quit() => QuitRequested = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 }

@@ -16,9 +16,10 @@ namespace Heliox.Game;
 /// <list type="bullet">
 /// <item>the gun starts owned: a new game writes 1;</item>
 /// <item>the six key flags and the two intro cutscene flags keep the record's value on a new game (only their keys go to 0);</item>
-/// <item>a continue sets the intro cutscene flags and the three boss cutscene flags when their keys hold 1 but
-///   never clears them (a boss's cutscene seen in this run stays seen through a continue, as there is no save
-///   between a boss room's door and its fight, so a fight lost and tried again starts without it);</item>
+/// <item>a continue sets the intro cutscene flags, the three boss cutscene flags and the master's hall's
+///   (<c>cutscene_4</c>) when their keys hold 1 but never clears them (a boss's cutscene seen in this run stays seen
+///   through a continue, as there need be no save between a boss room's door and its fight, so a fight lost and
+///   tried again starts without it);</item>
 /// <item>each saved potion raises both maxima by one heart on a continue (<see cref="Row.Potion"/>);</item>
 /// <item>the final disk (<c>finalItem</c>) is cleared by all three and only a new game writes its key;</item>
 /// <item>the bonfire (<c>door_trig_1</c>) is cleared by a new game and neither restored nor saved.</item>
@@ -74,7 +75,7 @@ internal static class StoredFlags
         new(SaveKeys.Cutscene1, r => r.cutscene_1, (r, v) => r.cutscene_1 = v),
         new(SaveKeys.Cutscene2, r => r.cutscene_2, (r, v) => r.cutscene_2 = v),
         new(SaveKeys.Cutscene3, r => r.cutscene_3, (r, v) => r.cutscene_3 = v),
-        new(SaveKeys.Cutscene4, r => r.cutscene_4, (r, v) => r.cutscene_4 = v),
+        new(SaveKeys.Cutscene4, r => r.cutscene_4, (r, v) => r.cutscene_4 = v, Continue: OnContinue.SetOnly),
         new(SaveKeys.Cutscene5, r => r.cutscene_5, (r, v) => r.cutscene_5 = v),
         new(SaveKeys.Cutscene6, r => r.cutscene_6, (r, v) => r.cutscene_6 = v),
         new(SaveKeys.Cutscene7, r => r.cutscene_7, (r, v) => r.cutscene_7 = v),

@@ -50,6 +50,8 @@ public static class WellKnown
     public static readonly KnownName<SceneObject> MobileGUI = new("MobileGUI");
     /// <summary>The HUD's map button, whose place the save button takes near a save station.</summary>
     public static readonly KnownName<SceneObject> MapBtn = new("MapBtn");
+    /// <summary>The engineer under the master's spell, in the last scene before the choice.</summary>
+    public static readonly KnownName<MariaDumbBehavior> MariaDumb = new("MariaDumb");
     /// <summary>The UI event system of menu rooms.</summary>
     public static readonly KnownName<UIEventSystem> EventSystem = new("EventSystem");
 }

@@ -162,6 +162,10 @@ public sealed class CutsceneManager : Behaviour
                 if (hv != null) hv.cutscene_boss_eggshell = true;
                 WellKnown.Boss.FindIn(Scene)?.Send("activateBoss");
                 break;
+            case RoomKind.MariaKilling:
+                // The spell takes hold: the whip attack, and the choice when it has played.
+                WellKnown.MariaDumb.FindIn(Scene)?.makeDumbAttack();
+                break;
             case RoomKind.Escape:
                 var timer = WellKnown.CanvasTimer.FindIn(Scene);
                 if (timer != null)
@@ -202,7 +206,7 @@ public sealed class CutsceneManager : Behaviour
     private HeroVariables Record() => record.Get(Scene);
 
     /// <summary>The rooms with a cutscene of their own or a follow-up, by the name the room's descriptor gives.</summary>
-    private enum RoomKind { Other, Scene0, Shared1, AfterGas, Gas, Scene31, Scene40, Scene42, Scene45, Scene48, DroneFight, LarvaFight, EggshellFight, Escape }
+    private enum RoomKind { Other, Scene0, Shared1, AfterGas, Gas, Scene31, Scene40, Scene42, Scene45, Scene48, DroneFight, LarvaFight, EggshellFight, Escape, MariaKilling }
 
     private static RoomKind Classify(string name) => name switch
     {
@@ -219,6 +223,7 @@ public sealed class CutsceneManager : Behaviour
         "scene_39_bossfight" => RoomKind.LarvaFight,
         "scene_21_bossfight" => RoomKind.EggshellFight,
         "scene_23" => RoomKind.Escape,
+        CutsceneBehavior.SilentRoom => RoomKind.MariaKilling,
         _ => RoomKind.Other,
     };
 

@@ -13,7 +13,10 @@ namespace Heliox.Game;
 /// "scene_intro_cutscene" (flag <c>cutscene_intro</c>, shown after 3 s), its second part
 /// "scene_intro_second_cutscene" (<c>cutscene_intro_sec</c>, 1 s), the failure "scene_fail_cutscene"
 /// (<c>cutscene_fail</c>, 3 s) and the ending "scene_endgame_cutscene" (<c>cutscene_endgame</c>, 3 s).
-/// A scene whose flag is already set shows nothing and never moves on; other rooms do nothing.
+/// A scene whose flag is already set shows nothing and never moves on. The two last scenes,
+/// "scene_master_maria_good_cutscene" and "scene_master_maria_bad_cutscene", keep no flag: their panels show
+/// once a visit, <see cref="endingDelay"/> seconds after the room opens, when the scene on stage has played.
+/// Other rooms do nothing.
 ///
 /// Lifecycle, each frame: in the failure and ending rooms the countdown display <see cref="WellKnown.TimerCountdown"/> is kept
 /// switched off; while the kind is due, <see cref="showCutscene"/> is set and the delayed showing runs (one
@@ -34,6 +37,8 @@ public sealed class LightCutsceneBehavior : Behaviour
     [RoomName] public string next_level = "";
     /// <summary>The kind is due or on screen.</summary>
     public bool showCutscene;
+    /// <summary>Seconds from the opening of an ending room to its panels.</summary>
+    public float endingDelay = 13f;
 
     /// <summary>Seconds from the close to the start of the fade.</summary>
     public const float WarpDelay = 0.4f;
@@ -46,12 +51,21 @@ public sealed class LightCutsceneBehavior : Behaviour
     private long dueFrame = -1;
     private string sceneName;
     private StoryScene storyScene;
+    private bool endingShown;
 
     protected override void Tick()
     {
         var kind = CurrentScene();
         if (kind is StoryScene.Fail or StoryScene.Endgame) HideTimerDisplay();
 
+        if (kind == StoryScene.Ending)
+        {
+            if (endingShown) return;
+            endingShown = true;
+            showCutscene = true;
+            StartRoutine(ShowEnding());
+            return;
+        }
         var hv = Record();
         if (hv == null) return;
         bool due = kind switch
@@ -88,6 +102,15 @@ public sealed class LightCutsceneBehavior : Behaviour
             yield return Wait.NextFrame;
             if (dueFrame != Time.FrameCount) yield break;
         }
+    }
+
+    /// <summary>An ending's panels, <see cref="endingDelay"/> seconds after the room opened.</summary>
+    private IEnumerator<Wait> ShowEnding()
+    {
+        yield return Wait.Seconds(endingDelay);
+        if (!showCutscene) yield break;
+        cutscene?.SetActive(true);
+        dialogGUI?.SetActive(true);
     }
 
     /// <summary>The 3-second delay: 2 s, then the usual 1-second one.</summary>
@@ -145,7 +168,7 @@ public sealed class LightCutsceneBehavior : Behaviour
     private HeroVariables Record() => record.Get(Scene);
 
     /// <summary>The story rooms, by the name the room's descriptor gives.</summary>
-    private enum StoryScene { Other, Intro, IntroSecond, Fail, Endgame }
+    private enum StoryScene { Other, Intro, IntroSecond, Fail, Endgame, Ending }
 
     private static StoryScene Classify(string name) => name switch
     {
@@ -153,6 +176,7 @@ public sealed class LightCutsceneBehavior : Behaviour
         "scene_intro_second_cutscene" => StoryScene.IntroSecond,
         "scene_fail_cutscene" => StoryScene.Fail,
         "scene_endgame_cutscene" => StoryScene.Endgame,
+        DestinyBehavior.GoodRoom or DestinyBehavior.BadRoom => StoryScene.Ending,
         _ => StoryScene.Other,
     };
 

@@ -33,6 +33,9 @@ public sealed class BossRig : IDisposable
     public bool HeroHeld => Hero?.Get<PlayerMovement>().onhold ?? false;
     public string TracePath => folder["trace.jsonl"];
 
+    /// <summary>The room's objects of that name, on or off, not destroyed.</summary>
+    public List<SceneObject> All(string name) => Scene.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();
+
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++) Session.RunFrame(1f / 60f);

@@ -36,7 +36,6 @@ public class RoomGraphTests
     /// </summary>
     private static readonly (string From, string To)[] Pending =
     {
-        ("scene_21", "scene_45"), ("scene_45", "scene_21"),
         ("scene_45", "scene_22"), ("scene_22", "scene_23"),
     };
 

@@ -10,7 +10,8 @@ namespace Heliox.Platform;
 /// on first use; every unlock writes the file at once (through a temporary file, so a crash mid-write keeps
 /// the old one). A file that cannot be read is moved aside as <c>achievements.json.corrupt</c> (numbered
 /// when that name is taken) and reported, never overwritten; identifiers in the file that the settings do
-/// not know (an older or newer game) are kept.
+/// not know (an older or newer game) are kept. Problems with the file go to the report given (default: the log,
+/// as errors); the game's session sends them to the screen too, as it does the store's.
 /// </summary>
 public sealed class AchievementClient
 {
@@ -18,15 +19,18 @@ public sealed class AchievementClient
 
     private readonly Func<string> folder;
     private readonly ServiceSettings settings;
+    private readonly Action<string> report;
     private SortedSet<string> unlocked;
     private string path;
     private bool blocked;   // the file is there but unreadable and could not be moved: it is left alone
 
     /// <param name="folder">Gives the save folder when first needed.</param>
-    public AchievementClient(Func<string> folder, ServiceSettings settings)
+    /// <param name="report">Where problems with the file go (default: the log, as errors).</param>
+    public AchievementClient(Func<string> folder, ServiceSettings settings, Action<string> report = null)
     {
         this.folder = folder ?? throw new ArgumentNullException(nameof(folder));
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        this.report = report ?? Log.Error;
     }
 
     public AchievementClient(string folder, ServiceSettings settings) : this(() => folder, settings) { }
@@ -38,6 +42,9 @@ public sealed class AchievementClient
     public IReadOnlyCollection<string> Unlocked => Load();
 
     public bool IsUnlocked(string id) => id != null && Load().Contains(id);
+
+    /// <summary>True when the achievement the game calls <paramref name="name"/> ("success", "fail") is unlocked.</summary>
+    public bool IsUnlockedNamed(string name) => IsUnlocked(settings.AchievementId(name));
 
     /// <summary>Unlocks an achievement by identifier. Returns true when it is unlocked afterwards (now or before); false for an unknown identifier or when the file could not be written.</summary>
     public bool Unlock(string id)
@@ -63,7 +70,7 @@ public sealed class AchievementClient
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             set.Remove(id);
-            Log.Error($"achievements: cannot write {FilePath}: {e.Message}");
+            report($"achievements: cannot write {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -102,13 +109,13 @@ public sealed class AchievementClient
             unlocked.Clear();
             var aside = MoveAside(file);
             if (aside == null) blocked = true;
-            Log.Error($"achievements: {file} cannot be read ({e.Message}); " +
+            report($"achievements: {file} cannot be read ({e.Message}); " +
                       (aside != null ? $"kept as {aside}, starting with none unlocked" : "it could not be moved aside, so nothing will be written over it"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             blocked = true;
-            Log.Error($"achievements: cannot read {file}: {e.Message}; nothing will be written over it");
+            report($"achievements: cannot read {file}: {e.Message}; nothing will be written over it");
         }
         return unlocked;
     }

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Heliox.Game;
+using Heliox.Platform;
+using Xunit;
+
+namespace Heliox.Tests.Bosses;
+
+/// <summary>
+/// The master's hall, played through the program shell: the cutscene at the first arrival, then the fight that the
+/// trigger a few steps in starts on every visit; the attack places that never come twice in a row; the hits of
+/// both of the hero's tags, and none while it dashes; its death where it stands, with the hero held, and the fade
+/// to the skull's room; and a death in the fight, after which a continue brings it back whole without the cutscene.
+/// </summary>
+public class MasterFightTests
+{
+    public static string Save(bool cutsceneSeen) => $$"""
+        { "version": 1,
+          "ints": { "gunActive": 1, "potionLvlOneActive": 1, "potionLvlThreeActive": 1, "doublejumpActive": 1, "climbActive": 1, "gasmaskActive": 1, "keyGreenActive": 1, "keyGreenUnlocked": 1, "keyBlueActive": 1, "keyBlueUnlocked": 1, "cutscene_0": 1, "cutscene_1": 1, "cutscene_2": 1, "cutscene_3": 1, "cutscene_4": {{(cutsceneSeen ? 1 : 0)}}, "cutscene_5": 1, "cutscene_6": 1, "cutscene_7": 1, "cutscene_gassmask": 1, "cutscene_intro": 1, "cutscene_intro_sec": 1, "cutscene_boss_drone": 1, "cutscene_boss_larva": 1, "cutscene_boss_eggshell": 1 },
+          "strings": { "firstrun": "true", "roomname": "scene_45", "items": "gun,potion_lvl_one,green_key,double_jump,blue_key,wall_slide,potion_lvl_three,gas_mask", "boss_drone_defeated": "true", "boss_larva_defeated": "true", "boss_eggshell_defeated": "true" } }
+        """;
+
+    private static BossMasterBehavior Master(BossRig rig) => rig.Scene.Find("Boss")?.Get<BossMasterBehavior>();
+
+    /// <summary>The hero put just past the fight trigger (as walking there would).</summary>
+    private static void WalkIn(BossRig rig)
+    {
+        var trigger = rig.Scene.Find("FightTrigger");
+        Assert.NotNull(trigger);
+        rig.Hero.Position = new Vector2(trigger.Position.X + 4, rig.Hero.Position.Y);
+        rig.Run(3);
+    }
+
+    /// <summary>The hall from the new game's start in it: the cutscene read, the hero tough enough for a long fight, the fight started.</summary>
+    private static BossRig Fight()
+    {
+        var rig = new BossRig("scene_45");
+        rig.ReadCutscene();
+        rig.Record.hearts = 1000;
+        WalkIn(rig);
+        return rig;
+    }
+
+    private static SceneObject Shot(BossRig rig, string tag, Vector2 at)
+    {
+        var shot = new SceneObject("Shot") { Tag = tag, Position = at };
+        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
+        shot.AddBehaviour(new BoxCollider { size = new Vector2(6, 6), isTrigger = true });
+        rig.Scene.Add(shot);
+        rig.Run(2);
+        return shot;
+    }
+
+    [Fact]
+    public void The_master_shows_up_somewhere_new_every_8_s_never_holds_the_hero_and_keeps_the_swords_it_throws()
+    {
+        using var rig = Fight();
+        var master = Master(rig);
+        var hidePos = rig.Scene.Find("HidePos").Position;
+        Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+        Assert.Equal(hidePos, master.Owner.Position);
+
+        var places = new List<int>();
+        var times = new List<float>();
+        int seen = 0, swordsSeen = 0;
+        for (int i = 0; i < 60 * 200; i++)
+        {
+            rig.Run(1);
+            Assert.False(rig.HeroHeld, $"the hero held at {rig.Engine.Time.Now:0.00} s");
+            if (master.Attacks != seen)
+            {
+                seen = master.Attacks;
+                places.Add(master.PrevAttack);
+                times.Add(rig.Engine.Time.Now);
+                Assert.NotEqual(hidePos, master.Owner.Position);
+            }
+            swordsSeen = Math.Max(swordsSeen, rig.All("HomingSword").Count(s => s.ActiveSelf));
+        }
+        Assert.InRange(places.Count, 24, 27);
+        for (int i = 1; i < places.Count; i++)
+        {
+            Assert.NotEqual(places[i - 1], places[i]);
+            // 3 s hidden after 4 s from the pattern's start, which comes 1 s (high) or 0.5 s (middle, ground) after showing up.
+            float cycle = times[i] - times[i - 1];
+            Assert.InRange(cycle, places[i - 1] < 2 ? 7.95f : 7.45f, places[i - 1] < 2 ? 8.05f : 7.55f);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3 }, places.Distinct().Order());
+        // Three swords a throw; the burst ones are thrown again, so the hall never holds more than two throws' worth.
+        Assert.Equal(3, swordsSeen);
+        Assert.InRange(rig.All("HomingSword").Count, 3, 6);
+    }
+
+    [Fact]
+    public void Weapon_and_fireball_hits_count_while_it_is_open_and_a_fireball_always_goes_back_to_the_pool()
+    {
+        using var rig = Fight();
+        var master = Master(rig);
+        var pool = rig.Scene.Find("ObjectPool").Get<ObjectPool>();
+        rig.RunUntil(() => master.Dashing, 60 * 400);
+        int lifes = master.lifes;
+        var during = new[] { Shot(rig, "fireball", master.Owner.Position), Shot(rig, "Weapon", master.Owner.Position) };
+        Assert.Equal(lifes, master.lifes);
+        Assert.False(during[0].ActiveSelf);
+        Assert.Contains(during[0], pool.fireballPool);
+        foreach (var s in during) rig.Scene.Destroy(s);
+
+        rig.RunUntil(() => !master.Dashing, 60);
+        Assert.True(master.Vulnerable);
+        var fireball = Shot(rig, "fireball", master.Owner.Position);
+        Assert.Equal(lifes - 1, master.lifes);
+        Assert.Contains(fireball, pool.fireballPool);
+        rig.Run(30);
+        var weapon = Shot(rig, "Weapon", master.Owner.Position);
+        Assert.Equal(lifes - 2, master.lifes);
+        Assert.Equal(1, master.Owner.Get<Animator>().GetInt("AnimState"));
+        rig.Scene.Destroy(weapon);
+        rig.Run(30);
+        var other = Shot(rig, "Enemy", master.Owner.Position);
+        Assert.Equal(lifes - 2, master.lifes);
+    }
+
+    [Fact]
+    public void Killed_while_hidden_it_shows_up_once_more_dies_there_with_the_hero_held_and_fades_to_the_skulls_room()
+    {
+        using var rig = Fight();
+        var master = Master(rig);
+        var hidePos = rig.Scene.Find("HidePos").Position;
+        rig.RunUntil(() => master.Attacks == 1, 60 * 4);
+        rig.RunUntil(() => master.Owner.Position == hidePos, 60 * 9);
+        master.lifes = 0;
+        var shot = Shot(rig, "Weapon", master.Owner.Position);
+        rig.Scene.Destroy(shot);
+        Assert.True(master.Dead);
+
+        // The next place still comes (its choice does not look at the death); the master dies there, never vanishing.
+        rig.RunUntil(() => master.Attacks == 2, 60 * 4);
+        var place = master.Owner.Position;
+        Assert.NotEqual(hidePos, place);
+        var fade = rig.Scene.Find("LocalFadeCanvas").Get<LocalFadeEffect>();
+        for (int i = 0; i < 60 * 6 && master.ExplosionsLeft > 0; i++)
+        {
+            rig.Run(1);
+            Assert.True(rig.HeroHeld);
+        }
+        Assert.Equal(0, master.ExplosionsLeft);
+        Assert.Equal(place, master.Owner.Position);
+        Assert.InRange(rig.All("Explosion").Count, 16, 40);
+        rig.Run(2);
+        Assert.True(fade.panel.ActiveSelf);
+        Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+        Assert.True(rig.HeroHeld);
+
+        rig.Run(70);
+        if (new TiledRoomSource(new Content(Heliox.Tests.Rooms.TempContent.RealRoot), GameCatalog.Behaviours).Has("scene_22"))
+            Assert.Equal("scene_22", rig.Engine.RoomName);
+        else
+            Assert.Contains("scene_22", rig.Engine.LastRoomError ?? "");
+    }
+
+    [Fact]
+    public void A_death_in_the_fight_and_a_continue_bring_the_master_back_whole_without_the_cutscene()
+    {
+        using var rig = new BossRig("Scene_enter_restart", store: Save(cutsceneSeen: false));
+        rig.RunUntil(() => rig.Engine.RoomName == "scene_45" && rig.Hero != null, 600);
+        rig.ReadCutscene();
+        Assert.True(rig.Record.cutscene_4);
+        var master = Master(rig);
+        int whole = master.lifes;
+        var waiting = master.Owner.Position;
+        WalkIn(rig);
+        rig.RunUntil(() => master.Attacks == 1, 60 * 4);
+        master.lifes -= 5;
+        while (!rig.Record.death) rig.Record.decreaseLifes();
+        rig.Run(60);
+
+        rig.Record.ContinueGame();
+        rig.RunUntil(() => rig.Engine.RoomName == "scene_45" && rig.Hero != null && rig.Engine.RoomLoads > 2, 600);
+        rig.Run(90);
+        master = Master(rig);
+        Assert.Equal(whole, master.lifes);
+        Assert.Equal(waiting, master.Owner.Position);
+        Assert.Equal(0, master.Attacks);
+        var cut = rig.Scene.Find("CutManager").Get<CutsceneManager>();
+        Assert.False(cut.showCutscene);
+        Assert.False(rig.HeroHeld);
+
+        WalkIn(rig);
+        rig.RunUntil(() => master.Attacks == 1, 60 * 4);
+        Assert.False(cut.showCutscene);
+        Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+    }
+}
