@@ -12,7 +12,7 @@ using Engine = Heliox.Platform.Engine;
 /// trigger holds the hero and the cutscene opens), turns the cutscene's pages, waits to be freed, and then plays
 /// its boss's <see cref="Fight"/>. Each step yields once per frame after setting the keys it holds.
 /// </summary>
-public abstract class FightBot : IInputSource
+public abstract class FightBot : IRecordingBot
 {
     protected readonly Engine engine;
     protected readonly HashSet<Key> held = new();
