@@ -66,6 +66,7 @@ public sealed class GameSession
         host = new SessionHost(this);
         try { Engine = new Engine(rooms, store, options.Seed, host, content); }
         catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
+        Engine.Settings = Settings;
         shown = Engine.Messages;
         foreach (var line in early) shown.Show(line);
         // Headless runs draw nothing, so they build no picture either. In a window, the rooms a room leads to

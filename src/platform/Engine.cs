@@ -30,10 +30,23 @@ public sealed class Engine
         Audio = new NullAudioBackend();
         Interpolation = new Interpolation(Time);
         AddSystem(Interpolation);
+        Settings = new PlayerSettings(new KeyValueStore());
     }
 
     public Content Content { get; }
     public GameTime Time { get; }
+
+    /// <summary>The player's own setup (volumes, bindings, window); in memory unless the program gives the one kept on disk.</summary>
+    public PlayerSettings Settings
+    {
+        get => settings;
+        set
+        {
+            settings = value ?? throw new ArgumentNullException(nameof(value));
+            Input.Bindings = settings.Bindings; // rebinding in the options reaches the hero at once
+        }
+    }
+    private PlayerSettings settings;
 
     /// <summary>Messages the player sees on screen about problems that matter to them (see <see cref="PlayerMessages"/>).</summary>
     public PlayerMessages Messages { get; } = new();
