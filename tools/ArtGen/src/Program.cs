@@ -59,6 +59,7 @@ MapArt.Build(src, output);
 Traps.Build(src, output);
 Cat.Build(src, output);
 Bosses.Build(output);
+BossSkull.Build(output);
 Master.Build(output);
 Escape.Build(output);
 if (previewDir != null) Previews.Scenes(output);
