@@ -62,6 +62,7 @@ Bosses.Build(output);
 BossSkull.Build(output);
 Master.Build(output);
 Escape.Build(output);
+Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 if (check)
