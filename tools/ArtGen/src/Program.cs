@@ -62,6 +62,7 @@ Cat.Build(src, output);
 Bosses.Build(output);
 BossSkull.Build(output);
 Master.Build(output);
+Escape.Build(output);
 Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
