@@ -30,7 +30,7 @@ public sealed class MariaDumbBehavior : Behaviour
     public SceneObject whip, gem, castle, queen;
     public SceneObject effect, hypnoEffect, burstEffect;
     /// <summary>The explosion template.</summary>
-    public SceneObject explosion;
+    [Template] public SceneObject explosion;
     /// <summary>Where the explosions go.</summary>
     public List<SceneObject> explosionArray = new();
     public AudioSource audio;

@@ -13,7 +13,7 @@ public sealed class StationExplosionBehavior : Behaviour
     /// <summary>The game-state object; looked up by name when left empty.</summary>
     public SceneObject variables;
     /// <summary>The explosion template.</summary>
-    public SceneObject explosion;
+    [Template] public SceneObject explosion;
     /// <summary>Where the explosions go.</summary>
     public List<SceneObject> explosionArray = new();
     public AudioSource audio;

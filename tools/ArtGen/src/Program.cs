@@ -59,7 +59,9 @@ MapArt.Build(src, output);
 Traps.Build(src, output);
 Cat.Build(src, output);
 Bosses.Build(output);
+BossSkull.Build(output);
 Master.Build(output);
+Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 if (check)
