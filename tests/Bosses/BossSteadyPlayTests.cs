@@ -7,9 +7,9 @@ namespace Heliox.Tests.Bosses;
 /// <summary>
 /// A boss fight in steady play allocates nothing per frame: after a first whole cycle (which makes the pool's
 /// bombs, flashes and blood once), a second whole cycle of the drone, with the hero waiting under a shelter, is
-/// counted. What a cycle allocates at all is the two dozen timed routines it starts (the drone's chain and each
-/// bomb's life), about a hundred bytes each: less than a byte a frame, where anything made every frame would
-/// show as thousands.
+/// counted. The drone's chain is kept routines and its bombs come back to the pool, so a cycle allocates nothing
+/// but, at times, a pool list growing to the most bombs lying out at once (tens of bytes); anything made every
+/// frame, or a routine object per start, would show as thousands.
 /// </summary>
 [Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class BossSteadyPlayTests(ITestOutputHelper output)
