@@ -66,15 +66,24 @@ public sealed class BossHandBehavior : Behaviour
     /// <summary>Starts a strike.</summary>
     public void makeAttack() => StartRoutine(startAttack());
 
-    public IEnumerator<Wait> startAttack()
+    public IEnumerator<Wait> startAttack() => strike.Steps();
+
+    // The strike, kept and started again at every slam.
+    private readonly KeptRoutine strike;
+
+    public BossHandBehavior()
     {
-        SetAnim(2);
-        vulnerable = false;
-        target = attackPos;
-        yield return Wait.Seconds(StrikeTime);
-        SetAnim(0);
-        vulnerable = true;
-        target = idlePos;
+        strike = new KeptRoutine(StrikeTime, () =>
+        {
+            SetAnim(0);
+            vulnerable = true;
+            target = idlePos;
+        }, () =>
+        {
+            SetAnim(2);
+            vulnerable = false;
+            target = attackPos;
+        });
     }
 
     /// <summary>Back to rest, whole.</summary>

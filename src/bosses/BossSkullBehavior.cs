@@ -146,32 +146,51 @@ public sealed class BossSkullBehavior : Behaviour
         StartRoutine(showYourself());
     }
 
-    public IEnumerator<Wait> showYourself()
+    // The timed routines, kept and started again every phase (and every fight after a continue).
+    private readonly KeptRoutine rise, reveal, release, reaim, attack, rest, revive, nextPhase;
+
+    public BossSkullBehavior()
     {
-        yield return Wait.Seconds(1f);
-        unhide = true;
-        hiding = false;
-        StartRoutine(revealBossHands());
+        rise = new KeptRoutine(1f, () =>
+        {
+            unhide = true;
+            hiding = false;
+            StartRoutine(revealBossHands());
+        });
+        reveal = new KeptRoutine(2f, () =>
+        {
+            leftHand?.SetActive(true);
+            rightHand?.SetActive(true);
+            SetAnim(2);
+            soundRoar();
+            StartRoutine(battleMode());
+        });
+        release = new KeptRoutine(1f, prepareForAttack, FreeHero);
+        reaim = new KeptRoutine(AttackTime, ReAim);
+        attack = new KeptRoutine(AttackTime, ChooseAttack);
+        rest = new KeptRoutine(PhaseTime, () =>
+        {
+            if (dead) return;
+            seeking = false;
+            hiding = true;
+            StartRoutine(restoreHands());
+        });
+        revive = new KeptRoutine(RestTime, Revive);
+        nextPhase = new KeptRoutine(NextPhaseTime, () => { if (!dead) prepareForAttack(); });
     }
 
-    public IEnumerator<Wait> revealBossHands()
-    {
-        yield return Wait.Seconds(2f);
-        leftHand?.SetActive(true);
-        rightHand?.SetActive(true);
-        SetAnim(2);
-        soundRoar();
-        StartRoutine(battleMode());
-    }
+    public IEnumerator<Wait> showYourself() => rise.Steps();
+
+    public IEnumerator<Wait> revealBossHands() => reveal.Steps();
 
     /// <summary>The hero freed (and the touch controls shown when the record has them on); the first phase 1 s later.</summary>
-    public IEnumerator<Wait> battleMode()
+    public IEnumerator<Wait> battleMode() => release.Steps();
+
+    private void FreeHero()
     {
         hold.Set(hero, false);
         var hv = WellKnown.HeroVariables.FindIn(Scene);
         if (hv != null && hv.mobileUI) gui?.Get<MobileBehavior>()?.showUIStuff();
-        yield return Wait.Seconds(1f);
-        prepareForAttack();
     }
 
     // ---- a phase ----------------------------------------------------------------------------------
@@ -189,9 +208,10 @@ public sealed class BossSkullBehavior : Behaviour
         StartRoutine(prepareForRest());
     }
 
-    public IEnumerator<Wait> changeDirectionByTime()
+    public IEnumerator<Wait> changeDirectionByTime() => reaim.Steps();
+
+    private void ReAim()
     {
-        yield return Wait.Seconds(AttackTime);
         int r = Random.Range(0, 2);
         if (followPos != null)
         {
@@ -202,9 +222,10 @@ public sealed class BossSkullBehavior : Behaviour
         if (!dead && seeking) StartRoutine(changeDirectionByTime());
     }
 
-    public IEnumerator<Wait> prepareGroundAttack()
+    public IEnumerator<Wait> prepareGroundAttack() => attack.Steps();
+
+    private void ChooseAttack()
     {
-        yield return Wait.Seconds(AttackTime);
         int r = Random.Range(0, 4);
         if (r == prev_atk) r = r + 1 > 3 ? r - 1 : r + 1;
         prev_atk = r;
@@ -268,18 +289,12 @@ public sealed class BossSkullBehavior : Behaviour
         body.AddForce(new Vector2(0, up));
     }
 
-    public IEnumerator<Wait> prepareForRest()
-    {
-        yield return Wait.Seconds(PhaseTime);
-        if (dead) yield break;
-        seeking = false;
-        hiding = true;
-        StartRoutine(restoreHands());
-    }
+    public IEnumerator<Wait> prepareForRest() => rest.Steps();
 
-    public IEnumerator<Wait> restoreHands()
+    public IEnumerator<Wait> restoreHands() => revive.Steps();
+
+    private void Revive()
     {
-        yield return Wait.Seconds(RestTime);
         if (hidePos != null) Owner.Position = hidePos.Position;
         hiding = false;
         Restore(left, leftHand);
@@ -293,11 +308,7 @@ public sealed class BossSkullBehavior : Behaviour
         handObject?.SetActive(true);
     }
 
-    public IEnumerator<Wait> callNextPhase()
-    {
-        yield return Wait.Seconds(NextPhaseTime);
-        if (!dead) prepareForAttack();
-    }
+    public IEnumerator<Wait> callNextPhase() => nextPhase.Steps();
 
     /// <summary>The drift target past a limit goes back to the skull's other side.</summary>
     public void reverceMovement()

@@ -52,6 +52,8 @@ public sealed class Engine
     public PlayerMessages Messages { get; } = new();
     /// <summary>The question asked before the game quits; while it is open the game stands still (see <see cref="QuitQuestion"/>).</summary>
     public QuitQuestion QuitQuestion { get; } = new();
+    /// <summary>The room picker of debug runs (off unless <see cref="RoomPicker.Enabled"/>); while it is open the game stands still.</summary>
+    public RoomPicker RoomPicker { get; } = new();
     public InputState Input { get; }
     public KeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -168,7 +170,7 @@ public sealed class Engine
         Time.FrameCount++;
         Time.UnscaledDelta = realDelta;
         Time.UnscaledTimeExact += realDelta;
-        bool asking = QuitQuestion.IsOpen;
+        bool asking = QuitQuestion.IsOpen || RoomPicker.IsOpen;
         double scaled = asking ? 0 : (double)realDelta * Time.Scale;
         Time.Delta = (float)scaled;
         Time.GameTimeExact += scaled;
@@ -179,12 +181,16 @@ public sealed class Engine
         foreach (var s in systems) s.AfterInput(this);
         if (asking)
         {
-            // The game stands still under the quit question: only the question, the systems and the store run.
+            // The game stands still under the quit question or the room picker: only they, the systems, the store and
+            // a room the picker chose run.
             QuitQuestion.Update(this);
+            RoomPicker.Update(this);
             foreach (var s in systems) s.EndOfFrame(this);
             if (Store.Dirty) Store.Flush();
+            if (requestedRoom != null) DoRoomLoad();
             return;
         }
+        RoomPicker.OpenIfAsked(this);
 
         // 3. First-frame steps.
         Scene.RunPendingStarts();

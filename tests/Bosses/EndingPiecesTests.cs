@@ -33,7 +33,7 @@ public class EndingPiecesTests
         return (w, figure, castle);
     }
 
-    private static int Blasts(StateRig.World w) => w.Engine.Scene.Objects.Count(o => o.Name == "Boom");
+    private static int Blasts(StateRig.World w) => w.Engine.Scene.Objects.Count(o => o.Name == "Boom" && o.ActiveSelf);
 
     [Theory]
     // One chain: 24 explosions, the last 23 × 0.5 s after the first, which takes the castle.

@@ -50,6 +50,7 @@ Portraits.Build(output);
 Hud.Build(src, output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);
+TitleLogo.Build(output, font);
 Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
@@ -61,6 +62,7 @@ Cat.Build(src, output);
 Bosses.Build(output);
 BossSkull.Build(output);
 Master.Build(output);
+Escape.Build(output);
 Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
