@@ -113,9 +113,10 @@ public abstract class BossBehavior : Behaviour
     /// <summary>The end of the hurt flash (the last frame of its clip): the boss's look comes back.</summary>
     public void endHurtLook() => animator?.SetInt("AnimState", look);
 
+    /// <summary>Plays one of the boss's sounds when sound effects are on; a sound the room data left out is silence.</summary>
     protected void PlaySound(SoundClip clip)
     {
-        if (!fx || audio == null) return;
+        if (!fx || audio == null || clip == null) return;
         audio.clip = clip;
         audio.Play();
     }

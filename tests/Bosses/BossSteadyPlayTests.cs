@@ -31,4 +31,28 @@ public class BossSteadyPlayTests(ITestOutputHelper output)
         Assert.True(rig.Hero != null, "the hero did not live through the cycle");
         Assert.InRange(bytes, 0, frames);
     }
+
+    [Fact]
+    public void Later_cycles_of_the_larva_fight_with_its_cells_struck_down_allocate_nothing_per_frame()
+    {
+        using var rig = new BossRig("scene_39", "10 Horizontal 1\n60 Horizontal 0\n");
+        rig.RunUntil(() => rig.HeroHeld, 200);
+        rig.ReadCutscene();
+        rig.Hero.Position = new System.Numerics.Vector2(120, 80.5f);
+        rig.Record.hearts = 1000;
+        var blade = new CellBlade(rig);
+        // Three cycles (the first burst of three volleys among them) fill the kept copies and the pool.
+        for (int f = 0; f < 60 * 40; f++) { blade.Aim(rig.Scene); rig.Run(1); }
+        var larva = rig.Scene.Find("Boss").Get<BossLarvaBehavior>();
+        int copies = larva.CopiesMade;
+
+        const int frames = 60 * 36;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++) { blade.Aim(rig.Scene); rig.Run(1); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"larva_fight_alloc_bytes_per_frame: {bytes / (double)frames:0.###} ({bytes} bytes over three cycles)");
+        Assert.False(larva.death);
+        Assert.Equal(copies, larva.CopiesMade);
+        Assert.InRange(bytes, 0, frames);
+    }
 }

@@ -127,12 +127,7 @@ public class LarvaFightTests
         using var rig = Fight();
         rig.Hero.Position = new Vector2(120, 80.5f);
         rig.Record.hearts = 1000;
-        // A blade that strikes every cell twice as it comes (in, out, in) and so kills it.
-        var blade = new SceneObject("Blade") { Tag = "Weapon", Position = new Vector2(-500, -500) };
-        blade.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
-        blade.AddBehaviour(new BoxCollider { size = new Vector2(6, 6), isTrigger = true });
-        rig.Scene.Add(blade);
-        var cells = new List<SceneObject>();
+        var blade = new CellBlade(rig);
         var reused = new List<(int lifes, bool dead)>();
         var seen = new HashSet<SceneObject>();
         rig.Scene.ObjectTurnedOn += o =>
@@ -144,10 +139,7 @@ public class LarvaFightTests
         int copiesAfterBurst = 0;
         for (int f = 0; f < 60 * 70; f++)
         {
-            cells.Clear();
-            rig.Scene.FindAllWithTag("Enemy", cells);
-            var cell = cells.FirstOrDefault(c => c.Get<CellBehavior>() != null);
-            blade.Position = cell != null && f % 12 < 6 ? cell.Position : new Vector2(-500, -500);
+            blade.Aim(rig.Scene);
             rig.Run(1);
             if (f == 60 * 35) copiesAfterBurst = Larva(rig).CopiesMade;
         }

@@ -388,17 +388,46 @@ public static class Endings
     {
         var img = new Image(PW, PH);
         Backgrounds.Gradient(img, "nnRn", 0, PH);
-        // a close-up of her face in profile, violet light from below
-        img.Fill(96, 18, 40, 44, C('f'));
-        img.Fill(128, 20, 8, 42, C('F'));
-        img.Fill(90, 10, 50, 14, C('H')); img.Fill(86, 14, 12, 50, C('H')); img.Fill(78, 22, 10, 40, C('h'));
-        img.Fill(124, 34, 8, 4, C('M')); img.Set(127, 35, C('w'));
-        img.Blend(132, 35, Pal.Alpha(C('M'), 160)); img.Blend(134, 35, Pal.Alpha(C('M'), 100));
-        img.HLine(122, 132, 50, C('F'));
-        img.Fill(96, 62, 40, 34, C('p')); img.HLine(96, 135, 62, C('T'));
+        // a close-up of her face in profile, facing right, lit violet from the gem below
+        int Edge(int y) => y switch
+        {
+            < 20 => 120 + (y - 12),                   // the crown of the head
+            < 32 => 128 + (y - 20) / 6,               // forehead
+            < 38 => 129,                              // brow and eye
+            < 45 => 129 + (y - 38),                   // the nose
+            < 48 => 131,
+            < 53 => 132 - (y - 48) / 3,               // lips
+            < 58 => 131 - (y - 53) * 2 / 3,           // chin
+            _ => 126 - (y - 58) * 3,                  // under the jaw to the neck
+        };
+        for (int y = 12; y < 66; y++)
+            for (int x = 98; x <= Edge(y); x++)
+            {
+                bool lit = y > 40 && x > Edge(y) - 4;
+                img[x, y] = C(x >= Edge(y) - 1 || x < 100 ? 'F' : 'f');
+                if (lit) img.Blend(x, y, Pal.Alpha(C('M'), 70));
+            }
+        img.Fill(104, 64, 18, 32, C('f')); img.VLine(121, 64, 95, C('F'));          // the neck
+        img.Fill(92, 80, 44, 16, C('p')); img.HLine(92, 135, 80, C('T')); img.HLine(92, 135, 81, C('t'));
+        // hair: the crown, a fringe over the brow, and the long ponytail behind
+        for (int y = 8; y < 30; y++)
+            for (int x = 90; x <= Math.Min(Edge(Math.Max(y, 12)) + 1, 126 - Math.Max(0, 20 - y)); x++)
+                if (y < 22 || x < 112) img[x, y] = C(x % 5 == 0 || y == 8 ? 'h' : 'H');
+        for (int y = 20; y < 78; y++)
+            for (int x = 84 - (y - 20) / 5; x < 102 - (y - 20) / 8; x++) img[x, y] = C((x + y / 6) % 5 == 0 ? 'H' : 'h');
+        img.Fill(110, 34, 6, 8, C('F')); img.Set(112, 37, C('h'));                    // the ear
+        // the eye, burning violet, and the brow above it
+        img.HLine(119, 126, 32, C('h'));
+        img.Fill(121, 35, 5, 3, C('w')); img.Fill(123, 35, 2, 3, C('M')); img.Set(124, 36, C('E'));
+        img.Blend(127, 36, Pal.Alpha(C('M'), 160)); img.Blend(129, 36, Pal.Alpha(C('M'), 100));
+        img.HLine(127, 130, 50, C('R'));                                               // the mouth
         // the gem in her raised hand
         img.Disc(168, 58, 18, Pal.Alpha(C('M'), 60));
-        img.Fill(156, 62, 22, 16, C('f')); img.Fill(158, 60, 4, 4, C('f')); img.Fill(164, 58, 4, 4, C('f'));
+        // her hand, fingers curled round the gem
+        img.Disc(167, 70, 9, C('f'));
+        img.Fill(158, 70, 18, 26, C('f'));
+        for (int k = 0; k < 4; k++) { img.Disc(160 + k * 5, 60, 2.6, C('f')); img.Set(160 + k * 5, 62, C('F')); }
+        img.VLine(175, 64, 95, C('F')); img.Line(158, 74, 164, 70, C('F'));
         img.Blit(Gem(1), 161, 44);
         for (int r = 22; r < 60; r += 9) img.Ring(168, 56, r, 1, Pal.Alpha(C('M'), 120 - r));
         return img;
