@@ -7,14 +7,17 @@ namespace Heliox.Tests.Bosses;
 /// <summary>Records a fight bot's input from a save, and replays a recorded fight watching the record.</summary>
 public static class FightRecording
 {
-    /// <summary>Plays the bot from the save (continued through "Scene_enter_restart") and records its input into <paramref name="inputFile"/>.</summary>
-    public static void Record(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, FightBot> makeBot)
+    /// <summary>
+    /// Plays the bot from the save (continued through "Scene_enter_restart") and records its input into <paramref name="inputFile"/>;
+    /// with no save, from the start of <paramref name="room"/> with a fresh record (a benchmark's input).
+    /// </summary>
+    public static void Record(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, FightBot> makeBot, string room = "Scene_enter_restart", ulong seed = 5)
     {
         var save = Directory.CreateTempSubdirectory("heliox-record-");
         try
         {
-            File.WriteAllText(Path.Combine(save.FullName, "store.json"), store);
-            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, Room = "Scene_enter_restart", Seed = 5 }, TextWriter.Null);
+            if (store != null) File.WriteAllText(Path.Combine(save.FullName, "store.json"), store);
+            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, Room = room, Seed = seed }, TextWriter.Null);
             var bot = makeBot(session.Engine);
             session.InputSource = bot;
             for (int frame = 0; frame < frames && !bot.Done; frame++) session.RunFrame(1f / 60f);
