@@ -32,6 +32,8 @@ public sealed class BossRig : IDisposable
     public SceneObject Hero => Scene.Find("Hero");
     public bool HeroHeld => Hero?.Get<PlayerMovement>().onhold ?? false;
     public string TracePath => folder["trace.jsonl"];
+    /// <summary>The save store the run writes.</summary>
+    public string StorePath => Path.Combine(folder["save"], "store.json");
 
     /// <summary>The room's objects of that name, on or off, not destroyed.</summary>
     public List<SceneObject> All(string name) => Scene.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();

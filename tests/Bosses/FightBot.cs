@@ -9,10 +9,10 @@ using Engine = Heliox.Platform.Engine;
 /// <summary>
 /// A bot that fights a boss like a player, reading the running game between frames, so that the session's
 /// recorder writes an input file a recorded fight replays. It waits for the boss room, walks in (the fight
-/// trigger holds the hero and the cutscene opens), turns the cutscene's pages, waits to be freed, and then plays
+/// trigger holds the hero and the cutscene opens), turns the cutscene's pages (where there is one), waits to be freed, and then plays
 /// its boss's <see cref="Fight"/>. Each step yields once per frame after setting the keys it holds.
 /// </summary>
-public abstract class FightBot : IInputSource
+public abstract class FightBot : IRecordingBot
 {
     protected readonly Engine engine;
     protected readonly HashSet<Key> held = new();
@@ -59,6 +59,9 @@ public abstract class FightBot : IInputSource
         return best;
     }
 
+    /// <summary>Whether walking in opens a cutscene whose pages are turned before the fight (the skull's room has none).</summary>
+    protected virtual bool HasCutscene => true;
+
     /// <summary>The fight itself, from the hero's release; it ends when the boss is beaten.</summary>
     protected abstract IEnumerable<int> Fight();
 
@@ -90,12 +93,12 @@ public abstract class FightBot : IInputSource
             yield return 0;
         }
         held.Clear();
-        for (int i = 0; engine.Scene.Find("DialogBox") == null; i++)
+        for (int i = 0; HasCutscene && engine.Scene.Find("DialogBox") == null; i++)
         {
             if (i > 200) { Failure = "no cutscene"; yield break; }
             yield return 0;
         }
-        while (engine.Scene.Find("DialogBox") != null)
+        while (HasCutscene && engine.Scene.Find("DialogBox") != null)
         {
             held.Add(Key.Space); yield return 0;
             held.Remove(Key.Space);
