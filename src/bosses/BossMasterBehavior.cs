@@ -66,7 +66,7 @@ public sealed class BossMasterBehavior : Behaviour
     [Template] public SceneObject explosion;
     public List<SceneObject> explosionArray = new();
     /// <summary>The room its death fades to.</summary>
-    public string next_scene = "";
+    [RoomName] public string next_scene = "";
     public AudioSource audio;
     public SoundClip hit, knifes, fire, orb, scream;
 

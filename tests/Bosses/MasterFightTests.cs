@@ -150,10 +150,7 @@ public class MasterFightTests
         Assert.True(rig.HeroHeld);
 
         rig.Run(70);
-        if (new TiledRoomSource(new Content(Heliox.Tests.Rooms.TempContent.RealRoot), GameCatalog.Behaviours).Has("scene_22"))
-            Assert.Equal("scene_22", rig.Engine.RoomName);
-        else
-            Assert.Contains("scene_22", rig.Engine.LastRoomError ?? "");
+        Assert.Equal("scene_22", rig.Engine.RoomName);
     }
 
     [Fact]

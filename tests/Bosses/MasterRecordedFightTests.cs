@@ -39,10 +39,7 @@ public class MasterRecordedFightTests
         Assert.True(won > 0, $"the master was not beaten (lifes left {master.lifes}, lowest health {lowest})");
         Assert.InRange(lowest, 1, 6);
         rig.Run(60 * 10);
-        if (new TiledRoomSource(new Content(Heliox.Tests.Rooms.TempContent.RealRoot), GameCatalog.Behaviours).Has("scene_22"))
-            Assert.Equal("scene_22", rig.Engine.RoomName);
-        else
-            Assert.Contains("scene_22", rig.Engine.LastRoomError ?? "");
+        Assert.Equal("scene_22", rig.Engine.RoomName);
         Console.WriteLine($"master fight: {won - woke:0.0} s from its first attack place to the killing hit ({hits} hits), lowest health {lowest} of 6");
     }
 
