@@ -222,8 +222,6 @@ public class SkullFightTests
         var c = Woken(rig);
         rig.RunUntil(() => c.Skull.Seeking, 400);
         rig.RunUntil(() => c.Obj("SkullBeam").ActiveSelf || c.Obj("FireBomb1").ActiveSelf, 60 * 24);
-        // The room it fades to is room data (scene_23, checked with the rooms); this one stands in for it here.
-        c.Skull.next_scene = "scene_20";
         c.Skull.lifes = 0;
         Touch(rig, BodyOf(c.Skull.Owner), "Weapon");
         Assert.True(c.Skull.Dead);
@@ -239,7 +237,7 @@ public class SkullFightTests
         var thrown = gem.Position;
         rig.Run(60);
         Assert.NotEqual(thrown, gem.Position);
-        int frames = rig.RunUntil(() => rig.Engine.RoomName == "scene_20", 60 * 12);
+        int frames = rig.RunUntil(() => rig.Engine.RoomName == "scene_23", 60 * 12);
         // 13 more explosions 0.5 s apart, then the 1 s fade.
         Assert.InRange(frames, 60 * 7 - 90, 60 * 8);
     }

@@ -25,7 +25,7 @@ public class SkullRecordedFightTests
         """;
 
     [Fact]
-    public void The_recorded_fight_beats_the_skull_which_throws_out_its_gem_and_fades_away()
+    public void The_recorded_fight_beats_the_skull_which_throws_out_its_gem_and_fades_to_the_terminal_room()
     {
         if (Environment.GetEnvironmentVariable("HELIOX_RECORD_BOSSES") == "1")
             FightRecording.Record(InputFile, Save(), Frames, e => new SkullBot(e));
@@ -48,6 +48,7 @@ public class SkullRecordedFightTests
         Assert.InRange(lowest, 1, 6);
         rig.RunUntil(() => skull.ExplosionsLeft == 0, 60 * 10);
         Assert.True(rig.Scene.Find("Gem") != null, "no gem was thrown out");
+        rig.RunUntil(() => rig.Engine.RoomName == "scene_23", 120);
         Console.WriteLine($"skull fight: {won - woke:0.0} s from the first phase to the killing hit, lowest health {lowest} of 6");
     }
 }
