@@ -87,7 +87,7 @@ public class CriticalPathTests
             var r = rig.Record;
             Assert.True(r.bossLarvaDefeated, "the larva was not beaten");
             Assert.True(r.climbActive, "the wall slide was not taken");
-            Assert.Equal("gun,potion_lvl_one,green_key,double_jump,blue_key,wall_slide", r.inventory);
+            Assert.Equal("gun,potion,green_key,double_jump,blue_key,wall_slide", r.inventory);
             Assert.Contains("38", r.visited_beta.Split(','));
             ChainsInto(rig, "d");
             Console.WriteLine($"leg c: {seconds:0.0} s of game time");

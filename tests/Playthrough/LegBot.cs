@@ -29,6 +29,9 @@ public sealed class LegBot : IInputSource
     private long frame;
     private int pageWait, fireWait;
     private string place = "start";
+    /// <summary>The room of the stay being walked; a step that finds the hero elsewhere ends.</summary>
+    private string stayRoom;
+    private bool Gone => Room != stayRoom;
 
     public LegBot(Engine engine, IEnumerable<Stay> stays)
     {
@@ -75,6 +78,7 @@ public sealed class LegBot : IInputSource
             if (h == null) return false;
             var pm = h.Get<PlayerMovement>();
             if (pm != null) return pm.standing && MathF.Abs(Velocity.Y) < 1;
+            if (h.Get<MorphMovement>() is { } mm) return mm.standing && MathF.Abs(Velocity.Y) < 1;
             return MathF.Abs(Velocity.Y) < 1;
         }
     }
@@ -136,6 +140,7 @@ public sealed class LegBot : IInputSource
             }
             if (stay.WithHero) for (int i = 0; i < 20; i++) yield return 0;
             place = stay.Room;
+            stayRoom = stay.Room;
             foreach (var f in stay.Steps(this))
             {
                 if (Failure != null) yield break;
@@ -201,7 +206,7 @@ public sealed class LegBot : IInputSource
     /// <summary>Runs to <paramref name="x"/> and stops there.</summary>
     public IEnumerable<int> Go(float x, float within = 1.5f)
     {
-        for (int i = 0; MathF.Abs(x - At.X) > within; i++)
+        for (int i = 0; MathF.Abs(x - At.X) > within && !Gone; i++)
         {
             if (i > 1500) { Fail($"could not run to x {x}"); yield break; }
             Steer(x - At.X, within);
@@ -226,10 +231,13 @@ public sealed class LegBot : IInputSource
     /// </summary>
     public IEnumerable<int> Jump(float x, int hold = 24, bool twice = false, float steerAbove = float.NegativeInfinity, int hold2 = 24)
     {
+        // From the ground only: a press in the air would be the second jump.
+        for (int i = 0; i < 90 && !Standing; i++) yield return 0;
         held.Add(Key.Space);
         bool left = false, second = !twice;
         for (int i = 0; ; i++)
         {
+            if (Gone) yield break;
             if (i > 400) { Fail($"a jump to x {x} never landed"); yield break; }
             if (i == hold) held.Remove(Key.Space);
             if (!second && i > hold && Velocity.Y < 30)
@@ -254,8 +262,7 @@ public sealed class LegBot : IInputSource
     /// <summary>Runs <paramref name="right"/> (or left) until the room changes.</summary>
     public IEnumerable<int> Exit(bool right)
     {
-        string from = Room;
-        for (int i = 0; Room == from; i++)
+        for (int i = 0; !Gone; i++)
         {
             if (i > 900) { Fail("never left by the door"); yield break; }
             if (!Held) { held.Remove(Key.Left); held.Remove(Key.Right); held.Add(right ? Key.Right : Key.Left); }
@@ -302,6 +309,28 @@ public sealed class LegBot : IInputSource
         }
     }
 
+    /// <summary>
+    /// Fights the enemies between <paramref name="x0"/> and <paramref name="x1"/> from a shot's reach: walks (inside
+    /// <paramref name="from"/> to <paramref name="to"/>) to stand <paramref name="reach"/> units from the nearest,
+    /// faces it and lets the gun fire, until none is left or <paramref name="limit"/> frames have passed.
+    /// </summary>
+    public IEnumerable<int> Attack(float x0, float x1, float from, float to, float reach = 52, int limit = 900)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            var target = Enemies(x0, x1).OrderBy(e => MathF.Abs(e.Position.X - At.X)).FirstOrDefault();
+            if (target == null) break;
+            float side = target.Position.X > At.X ? 1 : -1;
+            float goal = Math.Clamp(target.Position.X - side * reach, from, to);
+            bool facing = (Hero.LocalScale.X > 0) == (side > 0);
+            if (MathF.Abs(goal - At.X) > 4) Steer(goal - At.X, 1);
+            else if (!facing) { Steer(side, 0); }
+            else Steer(0, 1);
+            yield return 0;
+        }
+        Steer(0, 1);
+    }
+
     /// <summary>The behaviour of type <typeparamref name="T"/> whose object stands nearest <paramref name="x"/>.</summary>
     private T NearestOf<T>(float x) where T : Behaviour =>
         engine.Scene.Objects.Select(o => o.Get<T>()).Where(b => b != null)
@@ -324,6 +353,23 @@ public sealed class LegBot : IInputSource
         foreach (var f in Until(() => thrower.Firing, 600, "the flamethrower's firing")) yield return f;
         foreach (var f in Until(() => !thrower.Firing, 600, "the flamethrower's firing")) yield return f;
         foreach (var f in Wait(extra)) yield return f;
+    }
+
+    /// <summary>Waits until the blade of the saw placed nearest <paramref name="x"/> is where <paramref name="at"/> says.</summary>
+    public IEnumerable<int> UntilBlade(float x, Func<Vector2, bool> at)
+    {
+        var saw = Enemies(x - 40, x + 40).OrderBy(e => MathF.Abs(e.Position.X - x)).FirstOrDefault()?.FindChild("Blade");
+        if (saw == null) { Fail($"no saw near x {x}"); yield break; }
+        foreach (var f in Until(() => at(saw.Position), 600, "the saw's round")) yield return f;
+    }
+
+    /// <summary>Waits until the blade of the knife trap nearest <paramref name="x"/> has just gone back into its sheath.</summary>
+    public IEnumerable<int> AfterKnife(float x)
+    {
+        var knife = NearestOf<knifeObstacleBehavior>(x);
+        if (knife == null) { Fail($"no knife near x {x}"); yield break; }
+        foreach (var f in Until(() => knife.Revealed, 600, "the knife's thrust")) yield return f;
+        foreach (var f in Until(() => !knife.Revealed, 600, "the knife's thrust")) yield return f;
     }
 
     /// <summary>Saves at the station the hero stands by (E), and waits for the hold to end.</summary>

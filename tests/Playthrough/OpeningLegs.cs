@@ -100,4 +100,67 @@ public static class OpeningLegs
             b.Note("the first trench"), b.Go(410), b.AfterFlames(296), b.Go(328), b.Jump(304),
             b.Note("the station"), b.Go(264), b.Save())),
     ];
+
+    public static IEnumerable<Stay> LegB() =>
+    [
+        new("scene_15", b => Steps(b.Exit(false))),
+        new("scene_12", b => Steps(
+            b.Note("the corridor's gunner"), b.Face(false), b.Attack(560, 700, 704, 720, reach: 60, limit: 600),
+            b.Note("the laser"), b.AfterLaser(696), b.Go(630),
+            b.Note("over the pit"), b.Jump(560, twice: true),
+            b.Note("the plank"), b.Go(486), b.Jump(440), b.Go(405),
+            b.Note("the deck's gunner"), b.AfterLaser(360), b.Attack(280, 420, 300, 420, reach: 60, limit: 400),
+            b.AfterLaser(360),
+            b.Exit(false))),
+        new("scene_11", b => Steps(b.Note("the crate"), b.Go(282), b.Jump(250), b.Exit(false))),
+        new("scene_4", b => Steps(
+            b.Note("the shaft"), b.Go(507, 1), b.Jump(462),
+            b.Note("the walkway"), b.Go(310), b.Go(280),
+            b.Note("the upper floor"), b.Go(246), b.Jump(212),
+            b.Exit(false))),
+        new("scene_2", b => Steps(
+            b.Note("the bump"), b.Go(428), b.Jump(400),
+            b.Note("the planks"), b.Go(372), b.Jump(340), b.Go(350), b.Jump(380), b.Go(372), b.Jump(340),
+            b.Go(310), b.Jump(278), b.Go(246), b.Jump(214), b.Go(218), b.Jump(240),
+            b.Note("the long plank"), b.Go(266), b.Jump(300),
+            b.Note("the high ledge"), b.Go(362), b.Jump(440, twice: true),
+            b.Exit(true))),
+        new("scene_30", b => Steps(
+            b.Note("down into the pit"), b.Go(270), b.Go(330), b.Go(355), b.Jump(380),
+            b.Note("the plank"), b.Go(430), b.Jump(440, twice: true),
+            b.Note("the first block"), b.Go(474), b.Jump(525), b.Go(535), b.Face(true), b.UntilClear(570, 660, 600),
+            b.Note("the second block"), b.Go(538, 1), b.Jump(600),
+            b.Note("over the archer"), b.Go(636, 1), b.Jump(705, twice: true), b.Face(false), b.UntilClear(650, 690, 600),
+            b.Note("over the spikes"), b.Go(710), b.Jump(760),
+            b.Exit(true))),
+        new("scene_31", b => Steps(
+            b.Until(() => b.Record.cutscene_2, what: "the caverns' cutscene"),
+            b.Note("the plank"), b.Go(282), b.Jump(305, twice: true),
+            b.Note("the block's archer"), b.Go(330), b.Face(true), b.UntilClear(350, 450, 600),
+            b.Note("the blocks"), b.Go(340), b.Jump(400), b.Go(440), b.Jump(500),
+            b.Note("up to the upper floor"), b.Go(548.5f, 0.8f), b.Jump(575, twice: true, steerAbove: 241), b.Face(true), b.UntilClear(560, 680, 600),
+            b.Note("the ledge"), b.Go(660), b.Jump(690),
+            b.Exit(true))),
+        new("scene_33", b => Steps(
+            b.Note("the bonfire's ledge"), b.Go(205), b.Go(218, 1),
+            b.Note("over the stair onto the rubble"), b.Jump(282, twice: true),
+            b.Note("the station"), b.Go(408), b.Save(),
+            b.Note("the plank"), b.Go(400), b.Jump(400, twice: true),
+            b.Note("the hatch"), b.Go(358), b.Jump(338, twice: true))),
+        new("scene_35", b => Steps(
+            b.Note("the first saw"), b.Go(313, 1), b.UntilBlade(360, p => p.Y > 196 && p.X > 404),
+            b.Note("the spikes"), b.Jump(350), b.Go(378), b.Jump(400),
+            b.Note("the second saw"), b.Go(440), b.UntilBlade(488, p => p.Y > 196 && p.X > 532),
+            b.Note("the archer"), b.Go(584), b.Jump(596),
+            b.Note("the knife"), b.Go(618), b.AfterKnife(632), b.Go(662),
+            b.Note("the hatch"), b.Go(672, 1), b.Jump(744),
+            b.Until(() => b.Record.keyBlueActive, 300, "the blue key's pickup"),
+            b.Note("back over the hatch"), b.Go(692, 1), b.Jump(668),
+            b.Note("back past the knife"), b.AfterKnife(632), b.Jump(630), b.Jump(610),
+            b.Note("back through the archer and the second saw, unhurt for a while after the archer's touch"), b.Go(455), b.Jump(440),
+            b.Note("back under the first saw"), b.UntilBlade(360, p => p.Y > 196 && p.X > 404), b.Go(344, 1), b.Jump(309),
+            b.Note("down the west hatch"), b.Exit(false))),
+        new("scene_33", b => Steps(
+            b.Note("the station"), b.Go(408), b.Save(), b.Wait(30))),
+    ];
 }

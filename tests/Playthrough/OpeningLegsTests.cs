@@ -35,6 +35,9 @@ public class OpeningLegsTests(ITestOutputHelper output)
             session.InputSource = bot;
             string last = null;
             int frame = 0, hearts = -1;
+            // HELIOX_LEG_DEBUG=FROM-TO shows where the hero was on those frames.
+            var range = Environment.GetEnvironmentVariable("HELIOX_LEG_DEBUG")?.Split('-');
+            (int from, int to)? debug = range is { Length: 2 } ? (int.Parse(range[0]), int.Parse(range[1])) : null;
             for (; frame < frames && !bot.Done; frame++)
             {
                 session.RunFrame(1f / 60f);
@@ -46,6 +49,8 @@ public class OpeningLegsTests(ITestOutputHelper output)
                     output.WriteLine($"{frame}: hit at {bot.At.X:0},{bot.At.Y:0} ({bot.Place}) by one of: {string.Join("; ", near)}; enemies {bot.EnemiesNear(200)}");
                 }
                 hearts = now;
+                if (debug is { } d && frame >= d.from && frame <= d.to)
+                    output.WriteLine($"  {frame} {bot.At.X:0.0},{bot.At.Y:0.0} v {bot.Velocity.X:0},{bot.Velocity.Y:0} {bot.Place}");
                 if (bot.Place != last) { output.WriteLine($"{frame}: {bot.Place} hero {bot.At.X:0.0},{bot.At.Y:0.0} hearts {bot.Record?.hearts}"); last = bot.Place; }
             }
             session.Shutdown();
@@ -131,5 +136,39 @@ public class OpeningLegsTests(ITestOutputHelper output)
         Assert.Equal("scene_15", rooms[^1]);
         Assert.Equal("12,15,42,43,44", maps["scene_15"]);
         Assert.Equal(("0,1,4,2,9,11", "0"), (rig.Record.visited_alpha, rig.Record.visited_beta));
+    }
+
+    public const int LegBFrames = 9500;
+
+    [Fact]
+    public void Leg_b_goes_back_through_alpha_to_the_beta_camp_takes_the_blue_key_in_the_vent_as_the_cat_and_saves_at_the_camp()
+    {
+        if (Recording("b"))
+            Record("leg_b.txt", "Scene_enter_restart", File.ReadAllText(CriticalPathTests.SavePath("b")), OpeningLegs.LegB(), LegBFrames, "c");
+
+        var input = File.ReadAllText(PlaythroughRig.InputFile("leg_b.txt")) + Opened(LegBFrames - 30);
+        using var rig = new BossRig("Scene_enter_restart", input, store: File.ReadAllText(CriticalPathTests.SavePath("b")));
+        var (rooms, maps) = Replay(rig, LegBFrames);
+
+        Assert.Equal(new[]
+        {
+            "Scene_enter_restart", "scene_15", "scene_12", "scene_11", "scene_4", "scene_2", "scene_30", "scene_31",
+            "scene_33", "scene_35", "scene_33",
+        }, rooms);
+        var r = rig.Record;
+        Assert.Equal("gun,potion,green_key,double_jump,blue_key", r.inventory);
+        Assert.True(r.keyBlueActive && r.doubleJumpActive && r.keyGreenUnlocked && r.bossDroneDefeated && r.cutscene_2);
+        Assert.False(r.climbActive || r.bossLarvaDefeated || r.door_trig_1);
+        Assert.Equal((4, 4), (r.hearts, r.totalHearts));
+        // Back as the hero after the vent, at the camp's station.
+        Assert.NotNull(rig.Hero);
+        Assert.InRange(rig.Hero.Position.X, 392, 424);
+
+        // The map at the end shows the beta rooms the leg went through (the vent, not the bridge).
+        Assert.Equal("30,31,33,35", maps["scene_33"]);
+
+        // The save it ends with is the one the next leg starts from.
+        Assert.Equal(CriticalPathTests.Progress(File.ReadAllText(CriticalPathTests.SavePath("c"))), CriticalPathTests.Progress(File.ReadAllText(rig.StorePath)));
+        Assert.Equal("scene_33", new FileStore(Path.GetDirectoryName(rig.StorePath), _ => { }).GetString("roomname"));
     }
 }
