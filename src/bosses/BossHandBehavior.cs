@@ -106,18 +106,9 @@ public sealed class BossHandBehavior : Behaviour
 
     protected override void OnAreaEnter(Collider other)
     {
-        var o = other?.Owner;
-        if (o == null || (o.Tag != "fireball" && o.Tag != "Weapon")) return;
-        if (o.Tag == "fireball") pool?.disableFireball(o);
-        if (!vulnerable) return;
-        animator?.SetInt("AnimState", 1);
-        pool?.createBloodDebris(Owner);
-        if (lifes > 0)
-        {
-            lifes--;
-            soundHit();
-            return;
-        }
+        var hit = HeroAttackHit.Take(other, pool, vulnerable, animator, Owner, ref lifes);
+        if (hit == HitResult.LifeTaken) soundHit();
+        if (hit != HitResult.Killing) return;
         if (explosion != null && idlePos != null) Scene.Instantiate(explosion, idlePos.Position).SetActive(true);
         record.Get(Scene)?.soundExplosion();
         Owner.SetActive(false);

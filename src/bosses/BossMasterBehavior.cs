@@ -333,18 +333,9 @@ public sealed class BossMasterBehavior : Behaviour
 
     protected override void OnAreaEnter(Collider other)
     {
-        var o = other?.Owner;
-        if (o == null || (o.Tag != "fireball" && o.Tag != "Weapon")) return;
-        if (o.Tag == "fireball") pool?.disableFireball(o);
-        if (!vulnerable) return;
-        animator?.SetInt("AnimState", 1);
-        pool?.createBloodDebris(Owner);
-        if (lifes > 0)
-        {
-            lifes--;
-            soundHit();
-        }
-        else death = true;
+        var hit = HeroAttackHit.Take(other, pool, vulnerable, animator, Owner, ref lifes);
+        if (hit == HitResult.LifeTaken) soundHit();
+        else if (hit == HitResult.Killing) death = true;
     }
 
     // ---- small pieces ---------------------------------------------------------------------------------------

@@ -357,18 +357,9 @@ public sealed class BossSkullBehavior : Behaviour
 
     protected override void OnAreaEnter(Collider other)
     {
-        var o = other?.Owner;
-        if (o == null || (o.Tag != "fireball" && o.Tag != "Weapon")) return;
-        if (o.Tag == "fireball") pool?.disableFireball(o);
-        if (!vulnerable) return;
-        animator?.SetInt("AnimState", 1);
-        pool?.createBloodDebris(Owner);
-        if (lifes > 0)
-        {
-            lifes--;
-            soundHit();
-        }
-        else dead = true;
+        var hit = HeroAttackHit.Take(other, pool, vulnerable, animator, Owner, ref lifes);
+        if (hit == HitResult.LifeTaken) soundHit();
+        else if (hit == HitResult.Killing) dead = true;
     }
 
     private void DeathStep()

@@ -17,12 +17,14 @@ public sealed class BossRig : IDisposable
         File.WriteAllText(folder["input.txt"], input);
         Directory.CreateDirectory(folder["save"]);
         if (store != null) File.WriteAllText(Path.Combine(folder["save"], "store.json"), store);
-        var args = new[]
+        var args = new List<string>
         {
-            "--headless", "--room", room, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--input", folder["input.txt"], "--save-dir", folder["save"], "--trace", folder["trace.jsonl"],
         };
-        Session = new GameSession(RunOptions.Parse(args), TextWriter.Null);
+        // Without a room the run starts as the game does, in the start-up room.
+        if (room != null) args.AddRange(new[] { "--room", room });
+        Session = new GameSession(RunOptions.Parse(args.ToArray()), TextWriter.Null);
     }
 
     public GameSession Session { get; }

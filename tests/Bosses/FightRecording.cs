@@ -25,15 +25,16 @@ public static class FightRecording
     /// <summary>
     /// One recording: the bot played from the save for at most <paramref name="frames"/> frames; the bot (its
     /// failure, if any) and where the run stood at its end. With <paramref name="storeOut"/> the save store the
-    /// run left is copied there.
+    /// run left is copied there. <paramref name="room"/> is the room it starts in (null: as the game starts, in the start-up room).
     /// </summary>
-    public static (IRecordingBot bot, string state) Attempt(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null)
+    public static (IRecordingBot bot, string state) Attempt(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null,
+        string room = "Scene_enter_restart")
     {
         var save = Directory.CreateTempSubdirectory("heliox-record-");
         try
         {
             File.WriteAllText(Path.Combine(save.FullName, "store.json"), store);
-            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, TracePath = trace, Room = "Scene_enter_restart", Seed = 5 }, TextWriter.Null);
+            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, TracePath = trace, Room = room, Seed = 5 }, TextWriter.Null);
             var bot = makeBot(session.Engine);
             session.InputSource = bot;
             for (int frame = 0; frame < frames && !bot.Done; frame++) session.RunFrame(1f / 60f);

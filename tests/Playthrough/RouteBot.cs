@@ -39,6 +39,10 @@ public abstract class RouteBot : IRecordingBot
     /// <summary>Fail as soon as the hero is hurt (so that the recorder tries other timings).</summary>
     public bool Unhurt = true;
 
+    /// <summary>Make the pauses of <see cref="To"/> only in a room played again with a seed of its own (a run against the clock).</summary>
+    protected bool PauseOnlyWhenRetrying;
+    private int roomSeed;
+
     protected RouteBot(Engine engine, IReadOnlyList<int> roomSeeds)
     {
         this.engine = engine;
@@ -119,7 +123,8 @@ public abstract class RouteBot : IRecordingBot
             if (i > 600) { foreach (var f in Fail($"{room} did not open")) yield return f; yield break; }
             yield return 0;
         }
-        dice = new Random(RoomsEntered < roomSeeds.Count ? roomSeeds[RoomsEntered] : 0);
+        roomSeed = RoomsEntered < roomSeeds.Count ? roomSeeds[RoomsEntered] : 0;
+        dice = new Random(roomSeed);
         RoomsEntered++;
         for (int i = 0; i < 20; i++) yield return 0;
     }
@@ -153,7 +158,7 @@ public abstract class RouteBot : IRecordingBot
         {
             if (i > limit) { foreach (var f in Fail($"did not reach x {x}")) yield return f; yield break; }
             if (Movement == null) { yield return 0; continue; }
-            if (Movement.standing && dice.Next(40) == 0 && !NearPendulum())
+            if (Movement.standing && !(PauseOnlyWhenRetrying && roomSeed == 0) && dice.Next(40) == 0 && !NearPendulum())
             {
                 // A pause now and then: the recorder's way of trying another timing against the room's hazards.
                 Steer(0);
