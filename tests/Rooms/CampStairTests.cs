@@ -10,9 +10,9 @@ namespace Heliox.Tests.Rooms;
 /// </summary>
 public class CampStairTests
 {
-    private static string Save(bool bonfireLit) => $$"""
+    private const string Save = """
         { "version": 1,
-          "ints": { "gunActive": 1, "doublejumpActive": 1, "cutscene_2": 1, "door_trig_1": {{(bonfireLit ? 1 : 0)}} },
+          "ints": { "gunActive": 1, "doublejumpActive": 1, "cutscene_2": 1 },
           "strings": { "firstrun": "true", "roomname": "scene_33", "items": "gun,double_jump" } }
         """;
 
@@ -21,7 +21,7 @@ public class CampStairTests
     [InlineData(true, "scene_4")]
     public void Walking_off_the_bonfires_ledge_towards_the_stair_leads_down_only_once_the_rubble_is_gone(bool lit, string endsIn)
     {
-        using var rig = new BossRig("Scene_enter_restart", "1 key:Right 1\n", store: Save(lit));
+        using var rig = new BossRig("Scene_enter_restart", "1 key:Right 1\n", store: Save);
         rig.RunUntil(() => rig.Engine.RoomName == "scene_33" && rig.Hero != null, 200);
         if (lit) rig.Record.door_trig_1 = true;   // lit in this process: the heap is gone when the room starts again
         rig.Engine.LoadRoomNow("scene_33");
