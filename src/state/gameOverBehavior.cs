@@ -58,7 +58,8 @@ public sealed class gameOverBehavior : Behaviour
         Time.Scale = 1f;
     }
 
-    private bool MapAllowed()
+    /// <summary>Whether the map may open or close now (not after the final disk, not while dead with it closed, not in a cutscene).</summary>
+    public bool MapAllowed()
     {
         var record = Record();
         if (record == null || record.finalItem) return false;

@@ -48,6 +48,7 @@ LabProps.Build(output);
 AlphaProps.Build(output);
 Portraits.Build(output);
 Hud.Build(src, output, font);
+Glyphs.Build(output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);
 TitleLogo.Build(output, font);
