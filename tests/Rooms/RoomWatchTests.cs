@@ -64,8 +64,7 @@ public class RoomWatchTests
         Frames(session, 60);
         Assert.Equal(2, session.Watch.Reloads);
         var shown = session.Engine.Messages.History.Last();
-        Assert.Contains("cannot load room 'scene_4'", shown);
-        Assert.Contains("scene_4.tmj", shown);
+        Assert.StartsWith("rooms/scene_4.tmj: ", shown);
         Assert.Contains("'Desk_1' (id 27): class: unknown tem", shown);  // the checker's line (cut to fit the screen)
         Assert.Same(desk, scene.Find("Desk_1"));
         Frames(session, 30);
