@@ -77,7 +77,7 @@ public class RoomWatchTests
     public void The_room_picker_of_debug_runs_lists_every_room_and_goes_to_the_one_chosen()
     {
         using var dir = new TempFolder();
-        var player = new Heliox.Tests.Menus.HeldInput();
+        var player = new Heliox.Tests.Game.MenuInput();
         var session = new GameSession(new RunOptions { Headless = true, Debug = true, Room = "scene_4", SaveDir = dir["save"] }, TextWriter.Null);
         session.InputSource = player;
         void Key(Key k) { player.Keys.Add(k); Frames(session, 1); player.Keys.Remove(k); Frames(session, 1); }
