@@ -73,6 +73,18 @@ public abstract class FightBot : IRecordingBot
             yield return 0;
         }
         for (int i = 0; i < 30; i++) yield return 0;
+        foreach (var f in Arrive()) yield return f;
+        if (Failure != null) yield break;
+
+        foreach (var f in Fight()) yield return f;
+        held.Clear();
+        // The death sequence's explosions, then the open gates.
+        for (int i = 0; i < 120; i++) yield return 0;
+    }
+
+    /// <summary>From the room's start to the hero's release: by default the walk into the fight trigger, which holds the hero, and the cutscene's pages.</summary>
+    protected virtual IEnumerable<int> Arrive()
+    {
         // Into the pit: the fight trigger holds the hero and the cutscene opens.
         held.Add(walkIn);
         for (int i = 0; Movement is { onhold: false }; i++)
@@ -93,10 +105,5 @@ public abstract class FightBot : IRecordingBot
             for (int i = 0; i < 12; i++) yield return 0;
         }
         while (Movement is { onhold: true }) yield return 0;
-
-        foreach (var f in Fight()) yield return f;
-        held.Clear();
-        // The death sequence's explosions, then the open gates.
-        for (int i = 0; i < 120; i++) yield return 0;
     }
 }

@@ -150,10 +150,7 @@ public class MasterFightTests
         Assert.True(rig.HeroHeld);
 
         rig.Run(70);
-        if (new TiledRoomSource(new Content(Heliox.Tests.Rooms.TempContent.RealRoot), GameCatalog.Behaviours).Has("scene_22"))
-            Assert.Equal("scene_22", rig.Engine.RoomName);
-        else
-            Assert.Contains("scene_22", rig.Engine.LastRoomError ?? "");
+        Assert.Equal("scene_22", rig.Engine.RoomName);
     }
 
     [Fact]
@@ -187,5 +184,33 @@ public class MasterFightTests
         rig.RunUntil(() => master.Attacks == 1, 60 * 4);
         Assert.False(cut.showCutscene);
         Assert.False(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+    }
+}
+
+/// <summary>
+/// The master's fight in steady play allocates nothing per frame: the benchmark's input (the hero dodging, from the
+/// hall's station) is played through its warm-up of two and a half minutes, in which the master's swords and the
+/// pool's blood, flashes and explosions are made, and the benchmark's 40 s are counted. What they may allocate at
+/// all is a list of the engine's growing once to a size it never needed before (96 bytes, once, in this run): less
+/// than a byte a frame, where anything made every frame, or every attack, would show as thousands.
+/// </summary>
+[Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
+public class MasterSteadyPlayTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [Fact]
+    public void The_masters_fight_allocates_nothing_per_frame_once_its_swords_are_made()
+    {
+        using var rig = MasterRecordedFightTests.Bench();
+        rig.Run(MasterRecordedFightTests.BenchWarmup);
+        var master = rig.Scene.Find("Boss").Get<BossMasterBehavior>();
+        int attacks = master.Attacks;
+
+        const int frames = MasterRecordedFightTests.BenchFrames;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"master_fight_alloc_bytes_per_frame: {bytes / (double)frames:0.###} ({bytes} bytes over {frames} frames)");
+        Assert.True(rig.Hero != null && master.Attacks >= attacks + 4, "the fight did not go on");
+        Assert.InRange(bytes, 0, frames);
     }
 }

@@ -169,27 +169,27 @@ public static class Master
         return img;
     }
 
-    /// <summary>The teleport flash: violet sparks gather (frames 0-2), then it bursts in a column of violet fire (3-7) from its foot.</summary>
+    /// <summary>The teleport flash: violet sparks gather (frames 0-4), then it bursts in a column of violet fire (5-9) from its foot.</summary>
     static Image Flash(int k)
     {
         var img = new Image(28, 36);
         const double cx = 14, cy = 22;
-        if (k < 3)
+        if (k < FlashGather)
         {
-            double r = 12 - k * 4;
+            double r = 13 - k * 2.6;
             for (int a = 0; a < 10; a++)
             {
-                double t = a * Math.PI / 5 + k * 0.4;
-                img.Disc(cx + r * Math.Cos(t), cy + r * 0.7 * Math.Sin(t), 1.1, C(a % 2 == 0 ? 'M' : 'w'));
+                double t = a * Math.PI / 5 + k * 0.35;
+                img.Disc(cx + r * Math.Cos(t), cy + 6 + r * 0.45 * Math.Sin(t), 1.1, C(a % 2 == 0 ? 'M' : 'w'));
             }
-            img.Disc(cx, cy, 1.5 + k, Pal.Alpha(C('M'), 160));
-            img.Disc(cx, cy, 0.8 + k * 0.5, C('w'));
+            img.Disc(cx, cy + 6, 1.2 + k * 0.6, Pal.Alpha(C('M'), 160));
+            img.Disc(cx, cy + 6, 0.6 + k * 0.3, C('w'));
         }
         else
         {
-            int f = k - 3;
+            int f = k - FlashGather;
             double height = new[] { 14, 26, 30, 24, 12 }[f];
-            double width = new[] { 9, 8, 7, 5, 3 }[f];
+            double width = new[] { 7, 6, 6, 4, 3 }[f];
             var rng = new Rng(900u + (uint)f);
             for (int y = 0; y < height; y++)
             {
@@ -207,6 +207,9 @@ public static class Master
         return img;
     }
 
+    /// <summary>Frames of gathering sparks before the fire bursts (5 at 12 a second: 0.42 s to step away).</summary>
+    const int FlashGather = 5, FlashFrames = 10;
+
     public static void Build(Output output)
     {
         var s = new Sheet("master") { MaxWidth = 512 };
@@ -217,7 +220,7 @@ public static class Master
         s.Add("hit_1", Figure(0, 2, 0, false), PX, PY);
         for (int k = 0; k < 3; k++) s.Add($"dying_{k}", Dying(k), PX, PY);
         for (int k = 0; k < 2; k++) s.Add($"slash_{k}", Slash(k), Sheet.Pivot.Centre);
-        for (int k = 0; k < 8; k++) s.Add($"flash_{k}", Flash(k), 14, 32);   // the pivot at the foot of the fire
+        for (int k = 0; k < FlashFrames; k++) s.Add($"flash_{k}", Flash(k), 14, 32);   // the pivot at the foot of the fire
         output.Save(s);
 
         string Path(string n) => System.IO.Path.Combine(output.Anims, n + ".anim.json");
@@ -225,8 +228,10 @@ public static class Master
             [("hover", "hover", 4, 6, true, null), ("hit", "hit", 2, 14, false, "endHurtLook"), ("dash", "dash", 2, 14, true, null), ("dying", "dying", 3, 8, true, null)],
             [("hover", 0), ("hit", 1), ("dash", 2), ("dying", 3)]));
         output.WriteText(Path("master_slash"), Controller("slash", [("slash", "slash", 2, 16, true, null)], []));
-        // the flash plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect)
-        output.WriteText(Path("master_flash"), Controller("burst", [("burst", "flash", 8, 12, false, "hideEffect")], []));
+        // the flash plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect);
+        // its fire lights (FlashFire's ignite) as the column bursts up, after 0.42 s of gathering sparks
+        output.WriteText(Path("master_flash"), Controller("burst", [("burst", "flash", FlashFrames, 12, false, "hideEffect")], [])
+            .Replace("\"events\": [", $"\"events\": [\n    {{ \"state\": \"burst\", \"frame\": {FlashGather}, \"call\": \"ignite\" }},"));
     }
 
     /// <summary>A controller of this sheet: states (a clip, its rate, looping, and a call on its last frame) and "AnimState" transitions.</summary>
