@@ -398,7 +398,7 @@ public sealed class BossSkullBehavior : Behaviour
             explosionSound = true;
             var hv = record.Get(Scene);
             hv?.soundExplosion();
-            if (hv != null && hv.specialFX) BossRipple.Emit(Scene, Owner.Position);
+            if (hv != null && hv.specialFX) ScreenRipples.At(Scene, Owner.Position);
         }
         if (!call_next_lvl)
         {
@@ -420,7 +420,7 @@ public sealed class BossSkullBehavior : Behaviour
             body?.AddForce(new Vector2(0, up));
         }
         var hv = record.Get(Scene);
-        if (hv != null && hv.specialFX) BossRipple.Emit(Scene, (gemPos ?? Owner).Position);
+        if (hv != null && hv.specialFX) ScreenRipples.At(Scene, (gemPos ?? Owner).Position);
         soundGem();
     }
 
