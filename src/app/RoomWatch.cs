@@ -7,8 +7,8 @@ namespace Heliox.Game;
 /// <c>--watch</c>, for room designers: every <see cref="Interval"/> seconds (real time) it looks at the times of the
 /// current room's file, the templates and the animation files; when one changed, the room is loaded again from disk
 /// and the hero put back where it stood, facing the same way (the game-state record lives across room loads, so it
-/// is kept as it is). A room that cannot be read after the edit is refused as any room load is: the checker's message
-/// shows on screen and in the log, and the game stays in the room it had; the next edit is tried again.
+/// is kept as it is). A room that cannot be read after the edit is not loaded: the checker's message (file, object, field,
+/// problem) shows on screen and in the log, and the game stays in the room it had; the next edit is tried again.
 /// </summary>
 public sealed class RoomWatch
 {
@@ -46,8 +46,16 @@ public sealed class RoomWatch
         heroAt = hero?.Position;
         heroScaleX = hero?.LocalScale.X ?? 1f;
         AnimationController.Forget(engine.Content);
-        Log.Info($"watch: a file of room '{room}' changed; loading it again");
         Reloads++;
+        // Read it first, so a broken edit shows the checker's own lines (room file, object, field, problem) in full.
+        try { engine.Rooms.Prepare(room); }
+        catch (RoomLoadException e)
+        {
+            Log.Error($"watch: room '{room}' is kept as it was: {e.Message}");
+            engine.Messages.Show(e.Message);
+            return;
+        }
+        Log.Info($"watch: a file of room '{room}' changed; loading it again");
         engine.LoadRoom(room);
     }
 

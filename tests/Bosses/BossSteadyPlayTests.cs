@@ -9,7 +9,9 @@ namespace Heliox.Tests.Bosses;
 /// bombs, flashes and blood once), a second whole cycle of the drone, with the hero waiting under a shelter, is
 /// counted. The drone's chain is kept routines and its bombs come back to the pool, so a cycle allocates nothing
 /// but, at times, a pool list growing to the most bombs lying out at once (tens of bytes); anything made every
-/// frame, or a routine object per start, would show as thousands.
+/// frame, or a routine object per start, would show as thousands. The larva (its cells struck down as they come)
+/// and the brain are counted the same way once their kept copies cover the most that are out at once: a new
+/// cell, spore or climber per cycle would show as kilobytes.
 /// </summary>
 [Collection(Heliox.Tests.Engine.SteadyAllocation.Name)]
 public class BossSteadyPlayTests(ITestOutputHelper output)
@@ -53,6 +55,25 @@ public class BossSteadyPlayTests(ITestOutputHelper output)
         output.WriteLine($"larva_fight_alloc_bytes_per_frame: {bytes / (double)frames:0.###} ({bytes} bytes over three cycles)");
         Assert.False(larva.death);
         Assert.Equal(copies, larva.CopiesMade);
+        Assert.InRange(bytes, 0, frames);
+    }
+
+    [Fact]
+    public void Later_cycles_of_the_brain_allocate_nothing_per_frame()
+    {
+        using var rig = EggAndBrainFightTests.Fight();
+        var brain = EggAndBrainFightTests.WakeBrain(rig);
+        // Two cycles of climbers, volleys and paths fill the kept copies and the pool.
+        rig.Run(60 * 30);
+        int copies = brain.CopiesMade;
+
+        const int frames = 60 * 40;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(frames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"brain_fight_alloc_bytes_per_frame: {bytes / (double)frames:0.###} ({bytes} bytes over about three cycles)");
+        Assert.False(brain.death);
+        Assert.Equal(copies, brain.CopiesMade);
         Assert.InRange(bytes, 0, frames);
     }
 }

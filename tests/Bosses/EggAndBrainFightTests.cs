@@ -14,7 +14,7 @@ public class EggAndBrainFightTests
 {
     private const string WalkIn = "10 Horizontal 1\n50 Horizontal 0\n";
 
-    private static BossRig Fight()
+    internal static BossRig Fight()
     {
         var rig = new BossRig("scene_21", WalkIn);
         rig.RunUntil(() => rig.HeroHeld, 200);
@@ -24,7 +24,7 @@ public class EggAndBrainFightTests
         return rig;
     }
 
-    private static void Hit(BossRig rig, SceneObject boss)
+    internal static void Hit(BossRig rig, SceneObject boss)
     {
         var shot = new SceneObject("Shot") { Tag = "Weapon", Position = boss.Position + new Vector2(0, boss.Name == "Boss" ? 30 : 0) };
         shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
@@ -119,6 +119,18 @@ public class EggAndBrainFightTests
         Assert.True(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
     }
 
+    /// <summary>The eggshell beaten with one hit once it is free: the brain, just woken.</summary>
+    internal static BossBrainBehavior WakeBrain(BossRig rig)
+    {
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        rig.RunUntil(() => !rig.HeroHeld, 200);
+        egg.lifes = 0;
+        rig.RunUntil(() => egg.Vulnerable, 600);
+        Hit(rig, egg.Owner);
+        rig.RunUntil(() => rig.Scene.Find("BossBrain") != null, 60 * 9);
+        return rig.Scene.Find("BossBrain").Get<BossBrainBehavior>();
+    }
+
     [Fact]
     public void With_no_flame_jets_the_flame_attack_shows_none_and_the_cycle_still_goes_on_three_seconds_later()
     {
@@ -146,13 +158,7 @@ public class EggAndBrainFightTests
     public void A_brain_path_of_fewer_than_three_points_fires_no_extra_volley_and_the_cycle_comes_round_again()
     {
         using var rig = Fight();
-        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
-        rig.RunUntil(() => !rig.HeroHeld, 200);
-        egg.lifes = 0;
-        rig.RunUntil(() => egg.Vulnerable, 600);
-        Hit(rig, egg.Owner);
-        rig.RunUntil(() => rig.Scene.Find("BossBrain") != null, 60 * 9);
-        var brain = rig.Scene.Find("BossBrain").Get<BossBrainBehavior>();
+        var brain = WakeBrain(rig);
         brain.mainPathPos.RemoveRange(2, brain.mainPathPos.Count - 2);
         brain.altPathPos.RemoveRange(2, brain.altPathPos.Count - 2);
         var volleys = new SortedSet<long>();

@@ -1,33 +1,16 @@
 using Heliox.Game;
 using Heliox.Platform;
+using Heliox.Tests.Game;
 using Heliox.Tests.Store;
 using Xunit;
 
 namespace Heliox.Tests.Menus;
 
-/// <summary>Keys, pad buttons and the d-pad, held as the test says.</summary>
-public sealed class HeldInput : IInputSource
-{
-    public readonly HashSet<Key> Keys = new();
-    public readonly HashSet<int> Pads = new();
-    public float DpadX, DpadY;
-    public bool Pad = true;
-
-    public void Read(long frame, RawInput into)
-    {
-        foreach (var k in Keys) into.Keys[(int)k] = true;
-        foreach (var p in Pads) into.Pad[p] = true;
-        into.PadDpadX = DpadX;
-        into.PadDpadY = DpadY;
-        into.PadConnected = Pad;
-    }
-}
-
-/// <summary>A headless session of the real game with its own save folder, played by <see cref="HeldInput"/> frame by frame.</summary>
+/// <summary>A headless session of the real game with its own save folder, played by <see cref="MenuInput"/> frame by frame.</summary>
 public sealed class SessionPlayer
 {
     public readonly GameSession Session;
-    public readonly HeldInput Player = new();
+    public readonly MenuInput Player = new();
 
     public SessionPlayer(TempFolder dir, string room)
     {

@@ -71,20 +71,22 @@ public sealed class EscapeBot : RouteBot
         // The labs' corridor: the laser by the door, onto the block (a double jump) and over the knife's sheath
         // while its blade is in, down past the two lasers on the striped floor, onto the west block and over its
         // knife, and off to the west door.
+        foreach (var f in ShootBack("Gunner")) yield return f;
         foreach (var f in Cross(() => Nearest<laserBeamBehavior>(680).BeamOn, 650)) yield return f;
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
-        foreach (var f in RunTo(612)) yield return f;
+        foreach (var f in RunTo(614)) yield return f;
         foreach (var f in OverKnife(584)) yield return f;
         foreach (var f in RunTo(515)) yield return f;
         foreach (var f in Land()) yield return f;
         foreach (var f in Cross(() => Nearest<laserBeamBehavior>(488).BeamOn, 450)) yield return f;
         foreach (var f in Cross(() => Nearest<laserBeamBehavior>(408).BeamOn, 382)) yield return f;
-        foreach (var f in Jump(-1, 22, second: 22)) yield return f;
-        foreach (var f in RunTo(346)) yield return f;
+        foreach (var f in Jump(-1, 22)) yield return f;
+        foreach (var f in RunTo(348)) yield return f;
         foreach (var f in OverKnife(312)) yield return f;
         foreach (var f in Leave(-1, "scene_17")) yield return f;
         // The gas room: past the floor's flamethrower while it idles and onto the block (a double jump), down,
         // and over the west block while its flamethrower idles.
+        foreach (var f in RunTo(606)) yield return f;
         foreach (var f in Cross(() => Nearest<FlamethroverBehavior>(536).Firing, 512)) yield return f;
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
         foreach (var f in RunTo(420)) yield return f;
@@ -96,7 +98,7 @@ public sealed class EscapeBot : RouteBot
         foreach (var f in Leave(-1, "scene_7")) yield return f;
         // The gas lock's stair: out from under the step, a double jump up onto it, then up the blocks, the plank
         // and the ledge, each a double jump to the west, and the high door.
-        foreach (var f in RunTo(428)) yield return f;
+        foreach (var f in RunTo(436)) yield return f;
         foreach (var f in Jump(1, 22, second: 22)) yield return f;
         foreach (var f in RunTo(472)) yield return f;
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
@@ -104,12 +106,16 @@ public sealed class EscapeBot : RouteBot
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
         foreach (var f in RunTo(296)) yield return f;
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
-        foreach (var f in RunTo(248)) yield return f;
-        foreach (var f in Jump(-1, 22, second: 22)) yield return f;
+        // That double jump may carry the hero past the plank onto the ledge; if not, once more from the plank.
+        if (At.Y < 260)
+        {
+            foreach (var f in RunTo(262)) yield return f;
+            foreach (var f in Jump(-1, 22, second: 22)) yield return f;
+        }
         foreach (var f in Leave(-1, "scene_28")) yield return f;
         // The hangar deck: onto the block west of the door (a double jump), the plank east of it, the upper deck,
         // and east through the open shutter to the hangar.
-        foreach (var f in RunTo(596)) yield return f;
+        foreach (var f in RunTo(612)) yield return f;
         foreach (var f in Jump(-1, 22, second: 22)) yield return f;
         foreach (var f in RunTo(560)) yield return f;
         foreach (var f in Jump(1, 22, second: 22)) yield return f;
@@ -159,6 +165,15 @@ public sealed class EscapeBot : RouteBot
         for (int i = 0; i < 60 * 8 && !on(); i++) yield return 0;
         for (int i = 0; i < 60 * 8 && on(); i++) yield return 0;
         if (run) foreach (var f in RunTo(to)) yield return f;
+    }
+
+    /// <summary>Turns to face right and stands (the gun firing) until no <paramref name="name"/> is left awake in the room, 4 s at most.</summary>
+    private IEnumerable<int> ShootBack(string name)
+    {
+        held.Add(Key.Right);
+        yield return 0;
+        held.Remove(Key.Right);
+        for (int i = 0; i < 60 * 4 && engine.Scene.Find(name) is { ActiveInHierarchy: true }; i++) yield return 0;
     }
 
     /// <summary>Over a knife's sheath on the left: waits for its blade to thrust and pull back in, then jumps west onto the sheath and off it.</summary>

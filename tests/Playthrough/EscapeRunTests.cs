@@ -6,9 +6,10 @@ namespace Heliox.Tests.Playthrough;
 
 /// <summary>
 /// The escape as recorded runs (inputs/escape_*.txt), replayed headless through the program shell from the
-/// command room's station (saves/escape.json): an escape that sits out the clock, fails and continues in the
-/// command room, played from the start of the program (the start-up video and the title's continue).
-/// Re-record after a room on the way changed: <c>HELIOX_RECORD_ESCAPE=fail dotnet test --filter EscapeRun</c>.
+/// command room's station (saves/escape.json): the disk, the dash for the ship against the clock, the ending
+/// scenes, the last choice and each ending to the credits; and an escape that sits out the clock, fails and
+/// continues in the command room, played from the start of the program (the start-up video and the title's
+/// continue). Re-record after a room on the way changed: <c>HELIOX_RECORD_ESCAPE=good,bad,fail dotnet test --filter EscapeRun</c>.
 /// </summary>
 public class EscapeRunTests
 {
@@ -33,6 +34,8 @@ public class EscapeRunTests
         }
     }
 
+    private static readonly string[] Route = { "scene_23", "scene_20", "scene_18", "scene_17", "scene_7", "scene_28", "scene_32" };
+
     private static BossRig Replay(string run, string room = "Scene_enter_restart") =>
         new(room, File.ReadAllText(Heliox.Tests.Game.PlaythroughRig.InputFile($"escape_{run}.txt")), store: Store);
 
@@ -48,6 +51,31 @@ public class EscapeRunTests
             rig.Run(1);
         }
         return rooms;
+    }
+
+    [Theory]
+    [InlineData("good", EscapeBot.Ending.Good, "scene_master_maria_good_cutscene")]
+    [InlineData("bad", EscapeBot.Ending.Bad, "scene_master_maria_bad_cutscene")]
+    public void From_the_disk_the_escape_reaches_the_ship_in_time_and_the_choice_leads_to_its_ending_and_the_credits(string run, EscapeBot.Ending ending, string endingRoom)
+    {
+        RecordIfAsked(run, 60 * 400, (e, seeds) => new EscapeBot(e, seeds, ending));
+
+        using var rig = Replay(run);
+        float started = -1, boarded = -1;
+        var rooms = PlayTo(rig, "scene_credits_1", 60 * 400, r =>
+        {
+            var countdown = r.Scene.FindEvenInactive("CanvasTimer")?.Get<CountdownTimeBehavior>();
+            if (started < 0 && countdown is { Counting: true }) started = r.Engine.Time.Now;
+            if (started >= 0 && boarded < 0 && countdown is { Counting: false }) boarded = r.Engine.Time.Now;
+        });
+        Assert.Equal(new[] { "Scene_enter_restart" }.Concat(Route).Concat(new[]
+        {
+            "scene_endgame_cutscene", "scene_maria_killing_cutscene", endingRoom, "scene_credits_1",
+        }), rooms);
+        // The clock started with the cutscene's close and stopped at the hatch with time to spare.
+        float took = boarded - started;
+        Assert.True(started > 0 && took is > 60 and < 150, $"the dash took {took:0.0} s of the 180");
+        Console.WriteLine($"escape {run}: the dash from the command room to the ship took {took:0.0} s of the 180");
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public static class OpeningLegs
             b.Exit(true))),
         new("scene_33", b => Steps(
             b.Note("the bonfire's ledge"), b.Go(205), b.Go(218, 1),
-            b.Note("over the stair onto the rubble"), b.Jump(282, twice: true),
+            b.Note("onto the rubble over the stair"), b.Jump(266, twice: true),
             b.Note("the station"), b.Go(408), b.Save(),
             b.Note("the plank"), b.Go(400), b.Jump(400, twice: true),
             b.Note("the hatch"), b.Go(358), b.Jump(338, twice: true))),

@@ -64,8 +64,7 @@ public class RoomWatchTests
         Frames(session, 60);
         Assert.Equal(2, session.Watch.Reloads);
         var shown = session.Engine.Messages.History.Last();
-        Assert.Contains("cannot load room 'scene_4'", shown);
-        Assert.Contains("scene_4.tmj", shown);
+        Assert.StartsWith("rooms/scene_4.tmj: ", shown);
         Assert.Contains("'Desk_1' (id 27): class: unknown tem", shown);  // the checker's line (cut to fit the screen)
         Assert.Same(desk, scene.Find("Desk_1"));
         Frames(session, 30);
@@ -78,7 +77,7 @@ public class RoomWatchTests
     public void The_room_picker_of_debug_runs_lists_every_room_and_goes_to_the_one_chosen()
     {
         using var dir = new TempFolder();
-        var player = new Heliox.Tests.Menus.HeldInput();
+        var player = new Heliox.Tests.Game.MenuInput();
         var session = new GameSession(new RunOptions { Headless = true, Debug = true, Room = "scene_4", SaveDir = dir["save"] }, TextWriter.Null);
         session.InputSource = player;
         void Key(Key k) { player.Keys.Add(k); Frames(session, 1); player.Keys.Remove(k); Frames(session, 1); }

@@ -39,24 +39,8 @@ internal sealed class RoomPickerOverlay
     private void Text(DrawList list, string s, float x, float y, Color tint)
     {
         text.Run(font, s, Box.W - 12, 0, TextAlignment.TopLeft, 1f, false);
-        foreach (ref readonly var g in text.Glyphs)
-        {
-            var gl = g.Glyph;
-            UIQuads.Add(list, font.Texture, gl.X, gl.Y, gl.W, gl.H, MathF.Floor(x) + g.X, MathF.Floor(y) + g.Y, gl.W, gl.H, tint, SortKey + 3);
-        }
+        UIQuads.Text(list, font, text, x, y, tint, SortKey + 3);
     }
 
-    private bool FontReady(Engine engine)
-    {
-        if (font != null) return true;
-        if (fontMissing) return false;
-        try { font = PixelFont.For(engine.Content, MessageOverlay.FontName); }
-        catch (InvalidDataException e)
-        {
-            fontMissing = true;
-            Log.Error($"the room picker cannot be shown on screen: {e.Message}");
-            return false;
-        }
-        return true;
-    }
+    private bool FontReady(Engine engine) => (font ??= UIQuads.OverlayFont(engine, "the room picker", ref fontMissing)) != null;
 }
