@@ -359,7 +359,12 @@ public sealed class BossSkullBehavior : Behaviour
     {
         var hit = HeroAttackHit.Take(other, pool, vulnerable, animator, Owner, ref lifes);
         if (hit == HitResult.LifeTaken) soundHit();
-        else if (hit == HitResult.Killing) dead = true;
+        else if (hit == HitResult.Killing && !dead)
+        {
+            dead = true;
+            // A dying skull harms no one: the held hero may hang against it while it bursts.
+            Owner.Tag = "Untagged";
+        }
     }
 
     private void DeathStep()
@@ -393,14 +398,15 @@ public sealed class BossSkullBehavior : Behaviour
             }
             return;
         }
+        var hv = record.Get(Scene);
         if (!explosionSound)
         {
             explosionSound = true;
-            var hv = record.Get(Scene);
             hv?.soundExplosion();
             if (hv != null && hv.specialFX) ScreenRipples.At(Scene, Owner.Position);
         }
-        if (!call_next_lvl)
+        // A hero who fell meanwhile goes to the game-over screen, not on to the next room.
+        if (!call_next_lvl && hv is not { death: true })
         {
             call_next_lvl = true;
             levelChanger?.Get<LocalFadeEffect>()?.FadeInAndLoadLastSaved(next_scene);

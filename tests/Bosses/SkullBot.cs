@@ -28,26 +28,34 @@ public sealed class SkullBot : FightBot
         return o != null && o.ActiveInHierarchy ? o : null;
     }
 
-    /// <summary>How close to <paramref name="x"/> the nearest danger on the floor is (a large number when none).</summary>
-    private float Danger(float x, BossSkullBehavior skull)
+    /// <summary>
+    /// How far from <paramref name="x"/> the nearest danger is, beyond its reach (a large number when none), and
+    /// where it is: an armed beam (it drifts), bombs, fires, a hand coming down, sinking or resting low, the skull's
+    /// body when it sinks or rests low; and, for a jump (<paramref name="jump"/>), the floating body and bombs still in the air.
+    /// </summary>
+    private (float gap, float at) Danger(float x, BossSkullBehavior skull, bool jump = false)
     {
-        float d = 999;
-        void Near(SceneObject o, float width) { if (o != null) d = MathF.Min(d, MathF.Abs(o.Position.X - x) - width); }
-        Near(Live("SkullBeam"), 14);
-        Near(Live("damageFire_1"), 14);
-        Near(Live("damageFire_2"), 14);
+        float d = 999, at = x;
+        void Near(SceneObject o, float width)
+        {
+            if (o == null) return;
+            float g = MathF.Abs(o.Position.X - x) - width;
+            if (g < d) { d = g; at = o.Position.X; }
+        }
+        Near(Live("SkullBeam"), jump ? 36 : 26);
+        Near(Live("damageFire_1"), 16);
+        Near(Live("damageFire_2"), 16);
         foreach (var bomb in new[] { Live("FireBomb1"), Live("FireBomb2") })
-            if (bomb != null && bomb.Position.Y < Floor + 70) Near(bomb, 12);
+            if (bomb != null && (jump || bomb.Position.Y < Floor + 70)) Near(bomb, jump ? 40 : 16);
         foreach (var name in new[] { "LeftHand", "RightHand" })
         {
             var hand = Live(name);
             if (hand == null) continue;
-            bool striking = !hand.Get<BossHandBehavior>().Vulnerable || hand.Position.Y < Floor + 30;
-            if (striking) Near(hand, 18);
+            bool low = skull.Hiding || !hand.Get<BossHandBehavior>().Vulnerable || hand.Position.Y < Floor + 30;
+            if (low || jump) Near(hand, 20);
         }
-        // The skull's body when it rests low.
-        if (skull.Owner.Position.Y < Floor + 50) Near(skull.Owner, 30);
-        return d;
+        if (skull.Hiding || skull.Owner.Position.Y < Floor + 50 || jump) Near(skull.Owner, 32);
+        return (d, at);
     }
 
     protected override IEnumerable<int> Fight()
@@ -94,21 +102,23 @@ public sealed class SkullBot : FightBot
                 if (goal < West || goal > East) goal = skullAt.X - side * (Reach + 12);
             }
 
-            if (Danger(At.X, skull) < 4)
+            var (gap, from) = Danger(At.X, skull);
+            if (gap < 4)
             {
-                // Away from it, to whichever side is safer.
-                float l = Danger(At.X - 24, skull), r = Danger(At.X + 24, skull);
-                bool right = At.X < West + 20 || (At.X < East - 20 && r >= l);
+                // Away from it (towards the middle when it stands right on the hero, or near a wall).
+                bool right = from < At.X || (from == At.X && At.X < (West + East) / 2);
+                if (At.X < West + 16) right = true;
+                if (At.X > East - 16) right = false;
                 held.Add(right ? Key.Right : Key.Left);
             }
-            else if (MathF.Abs(goal - At.X) > 5 && Danger(At.X + MathF.Sign(goal - At.X) * 12, skull) >= 4)
+            else if (MathF.Abs(goal - At.X) > 5 && Danger(At.X + MathF.Sign(goal - At.X) * 12, skull).gap >= 4)
                 Walk(goal - At.X, 5);
             else
             {
                 bool faceRight = target.X > At.X;
                 if (FacingRight != faceRight) held.Add(faceRight ? Key.Right : Key.Left);
                 else if (target.Y - Floor < 20) held.Add(Key.X);
-                else if (Movement.standing)
+                else if (Movement.standing && Danger(At.X, skull, jump: true).gap >= 4)
                 {
                     held.Add(Key.Space);
                     air = 40;

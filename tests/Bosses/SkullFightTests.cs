@@ -219,6 +219,11 @@ public class SkullFightTests
         Assert.False(c.Obj("SkullBeam").ActiveSelf || c.Obj("FireBomb1").ActiveSelf || c.Obj("FireBomb2").ActiveSelf);
         Assert.Equal(3, c.Anim);
         Assert.True(rig.HeroHeld);
+        // The bursting skull harms no one: the hero held against it keeps his health.
+        int hearts = rig.Record.hearts;
+        rig.Hero.Position = BodyOf(c.Skull.Owner);
+        rig.Run(10);
+        Assert.Equal(hearts, rig.Record.hearts);
         var gem = c.Obj("Gem");
         rig.RunUntil(() => c.Skull.ExplosionsLeft == BossSkullBehavior.GemAt + 1, 120);
         Assert.False(gem.ActiveSelf);
@@ -230,6 +235,23 @@ public class SkullFightTests
         int frames = rig.RunUntil(() => rig.Engine.RoomName == "scene_23", 60 * 12);
         // 13 more explosions 0.5 s apart, then the 1 s fade.
         Assert.InRange(frames, 60 * 7 - 90, 60 * 8);
+    }
+
+    [Fact]
+    public void A_hero_who_falls_while_the_skull_bursts_gets_the_game_over_screen_not_the_next_room()
+    {
+        using var rig = new BossRig("scene_22", WalkIn);
+        var c = Woken(rig);
+        rig.RunUntil(() => c.Skull.Seeking, 400);
+        c.Skull.lifes = 0;
+        Touch(rig, BodyOf(c.Skull.Owner), "Weapon");
+        Assert.True(c.Skull.Dead);
+        rig.Record.hearts = 1;
+        rig.Record.decreaseLifes();
+        rig.RunUntil(() => c.Skull.ExplosionsLeft == 0, 60 * 10);
+        rig.Run(60 * 3);
+        Assert.Equal("scene_22", rig.Engine.RoomName);
+        Assert.True(rig.Record.death);
     }
 
     [Fact]
