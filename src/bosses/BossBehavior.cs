@@ -170,7 +170,7 @@ public abstract class BossBehavior : Behaviour
     {
         var hv = Record();
         if (hv == null || !hv.specialFX) return;
-        BossRipple.Emit(Scene, Owner.Position);
+        ScreenRipples.At(Scene, Owner.Position);
     }
 
     /// <summary>Opens the arena's gates through the controller on <see cref="WellKnown.BossTrigger"/>.</summary>

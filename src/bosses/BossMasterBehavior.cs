@@ -322,7 +322,7 @@ public sealed class BossMasterBehavior : Behaviour
             explosionSound = true;
             var hv = Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null;
             hv?.soundExplosion();
-            if (hv != null && hv.specialFX) BossRipple.Emit(Scene, Owner.Position);
+            if (hv != null && hv.specialFX) ScreenRipples.At(Scene, Owner.Position);
         }
         if (!call_next_lvl)
         {

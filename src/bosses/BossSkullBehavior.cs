@@ -403,7 +403,7 @@ public sealed class BossSkullBehavior : Behaviour
         {
             explosionSound = true;
             hv?.soundExplosion();
-            if (hv != null && hv.specialFX) BossRipple.Emit(Scene, Owner.Position);
+            if (hv != null && hv.specialFX) ScreenRipples.At(Scene, Owner.Position);
         }
         // A hero who fell meanwhile goes to the game-over screen, not on to the next room.
         if (!call_next_lvl && hv is not { death: true })
@@ -426,7 +426,7 @@ public sealed class BossSkullBehavior : Behaviour
             body?.AddForce(new Vector2(0, up));
         }
         var hv = record.Get(Scene);
-        if (hv != null && hv.specialFX) BossRipple.Emit(Scene, (gemPos ?? Owner).Position);
+        if (hv != null && hv.specialFX) ScreenRipples.At(Scene, (gemPos ?? Owner).Position);
         soundGem();
     }
 

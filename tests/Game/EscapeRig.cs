@@ -13,7 +13,7 @@ namespace Heliox.Tests.Game;
 /// </summary>
 public sealed class EscapeRig : FrameRig, IDisposable
 {
-    public readonly HeldInput Held = new();
+    public readonly MenuInput Held = new();
 
     private EscapeRig(GameSession session)
     {
@@ -60,18 +60,19 @@ public sealed class EscapeRig : FrameRig, IDisposable
     /// <summary>Presses a gamepad button for one frame, then lets go for one.</summary>
     public void TapPad(int button)
     {
-        Held.Pad.Add(button);
+        Held.Pads.Add(button);
         Run(1);
-        Held.Pad.Remove(button);
+        Held.Pads.Remove(button);
         Run(1);
     }
 
     /// <summary>Touches the middle of an on-screen control for one frame, then lifts the finger for one.</summary>
     public void Touch(SceneObject control)
     {
-        Held.Pointer = control.Get<UIElement>().Rect.Centre;
+        var at = control.Get<UIElement>().Rect.Centre;
+        (Held.X, Held.Y, Held.Held) = (at.X, at.Y, true);
         Run(1);
-        Held.Pointer = null;
+        Held.Held = false;
         Run(1);
     }
 
@@ -110,24 +111,4 @@ public sealed class EscapeRig : FrameRig, IDisposable
     }
 
     public void Dispose() => Session.Shutdown();
-
-    /// <summary>What the test holds down: keys, gamepad buttons and one finger.</summary>
-    public sealed class HeldInput : IInputSource
-    {
-        public readonly HashSet<Key> Keys = new();
-        public readonly HashSet<int> Pad = new();
-        public Vector2? Pointer;
-
-        public void Read(long frame, RawInput into)
-        {
-            foreach (var k in Keys) into.Keys[(int)k] = true;
-            foreach (var b in Pad) into.Pad[b] = true;
-            if (Pointer is Vector2 p)
-            {
-                into.PointerHeld = true;
-                into.PointerX = p.X;
-                into.PointerY = p.Y;
-            }
-        }
-    }
 }
