@@ -74,6 +74,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnResized;
         Exiting += (_, _) => Finish();
+        session.Settings.Changed += OnSettingChanged;
         if (session.Options.FrameTimesPath != null) times = new FrameTimes(session.Options.FrameTimesPath);
     }
 
@@ -217,6 +218,28 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         windowedSize = size;
         resizing = false;
         session.Settings.WindowScale = Math.Max(1, Math.Min(size.X / ScreenSize.Width, size.Y / ScreenSize.Height));
+    }
+
+    /// <summary>Follows a change made in the options: fullscreen, and the window's scale (within the display).</summary>
+    private void OnSettingChanged(string key)
+    {
+        if (resizing) return;
+        if (key == "fullscreen" && graphics.IsFullScreen != session.Settings.Fullscreen) ToggleFullscreen();
+        else if (key == "window_scale" && !graphics.IsFullScreen && session.Settings.WindowScale > 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            int fits = Math.Max(1, Math.Min(mode.Width / ScreenSize.Width, mode.Height / ScreenSize.Height));
+            int scale = Math.Min(session.Settings.WindowScale, fits);
+            resizing = true;
+            try
+            {
+                graphics.PreferredBackBufferWidth = ScreenSize.Width * scale;
+                graphics.PreferredBackBufferHeight = ScreenSize.Height * scale;
+                graphics.ApplyChanges();
+                windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            }
+            finally { resizing = false; }
+        }
     }
 
     private void ToggleFullscreen()

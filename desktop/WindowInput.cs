@@ -21,6 +21,7 @@ internal sealed class WindowInput : IInputSource
 {
     private readonly Microsoft.Xna.Framework.Game game;
     private readonly (Key key, Keys xna)[] keyMap;
+    private readonly PadWatch pads = new();
     private bool touchWorks = true;
     private bool wasHeld;
     private bool pressOnBars;
@@ -48,6 +49,8 @@ internal sealed class WindowInput : IInputSource
         }
 
         var pad = GamePad.GetState(PlayerIndex.One);
+        into.PadConnected = pad.IsConnected;
+        if (frame % 60 == 1) pads.Look();
         if (pad.IsConnected)
         {
             into.StickX = pad.ThumbSticks.Left.X;

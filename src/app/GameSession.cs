@@ -34,6 +34,7 @@ public sealed class GameSession
     private readonly InputRecorder recorder;
     private readonly TraceWriter trace;
     private readonly SessionHost host;
+    private readonly RoomWatch watch;
     private IInputSource live;
     private bool stopRequested;
     private bool shutDown;
@@ -66,6 +67,8 @@ public sealed class GameSession
         host = new SessionHost(this);
         try { Engine = new Engine(rooms, store, options.Seed, host, content); }
         catch (InvalidDataException e) { throw new SessionStartException(e.Message, e); } // a missing or broken settings file
+        Engine.Settings = Settings;
+        Engine.RoomPicker.Enabled = options.Debug;
         shown = Engine.Messages;
         foreach (var line in early) shown.Show(line);
         // Headless runs draw nothing, so they build no picture either. In a window, the rooms a room leads to
@@ -106,6 +109,7 @@ public sealed class GameSession
             }
             if (!Engine.LoadRoomNow(first))
                 throw new SessionStartException(Engine.LastRoomError ?? $"cannot load room '{first}'");
+            if (options.Watch) watch = new RoomWatch(Engine);
         }
         catch
         {
@@ -116,6 +120,9 @@ public sealed class GameSession
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>The room watch of --watch, or null.</summary>
+    public RoomWatch Watch => watch;
 
     public Engine Engine { get; }
 
@@ -153,6 +160,7 @@ public sealed class GameSession
     public void RunFrame(float dt)
     {
         if (shutDown || Finished) return;
+        watch?.Look();
         Engine.RunFrame(dt);
         FramesRun++;
         trace?.WriteFrame(Engine);

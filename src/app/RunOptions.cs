@@ -49,6 +49,10 @@ public sealed record RunOptions
     public bool CheckRooms { get; init; }
     /// <summary>The content folder (null: found from the program's folder).</summary>
     public string ContentDir { get; init; }
+    /// <summary>Load the current room again when its file, a template or an animation file changes (room designers).</summary>
+    public bool Watch { get; init; }
+    /// <summary>Debug helpers for designers and testers: the room picker (F6).</summary>
+    public bool Debug { get; init; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
     /// <summary>Hidden: write this many store changes as fast as possible (for the store's crash test).</summary>
@@ -82,6 +86,8 @@ public sealed record RunOptions
           --bench physics N   step a pile of N bodies through the game's physics and the physics engine alone
           --check-rooms       check every room file, print the problems and exit
           --content DIR       read the game's content from DIR
+          --watch             load the current room again when its file, a template or an animation changes
+          --debug             debug helpers: F6 opens the room picker (every room; Enter goes there)
           --help              print this help and exit
 
         """;
@@ -124,6 +130,8 @@ public sealed record RunOptions
                 case "--touch": NoValue(); o = o with { Touch = true }; break;
                 case "--check-rooms": NoValue(); o = o with { CheckRooms = true }; break;
                 case "--help": NoValue(); o = o with { Help = true }; break;
+                case "--watch": NoValue(); o = o with { Watch = true }; break;
+                case "--debug": NoValue(); o = o with { Debug = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
                 case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
@@ -158,6 +166,7 @@ public sealed record RunOptions
             }
         }
 
+        if (o.Watch && (o.Bench || o.CheckRooms)) throw new RunOptionsException("--watch goes with a game run, not --bench or --check-rooms");
         if (o.WarmUp != null && !o.Bench) throw new RunOptionsException("--warmup goes with --bench");
         if (o.Bench && o.CheckRooms) throw new RunOptionsException("--bench and --check-rooms cannot be used together");
         if (o.InputPath != null && o.RecordPath != null && SamePath(o.InputPath, o.RecordPath))

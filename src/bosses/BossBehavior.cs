@@ -60,6 +60,12 @@ public abstract class BossBehavior : Behaviour
     private SceneObject controlsOf;
     private readonly List<SceneObject> swept = new();
 
+    /// <summary>The copies this boss has made of its templates, kept for reuse.</summary>
+    protected readonly KeptCopies Copies = new();
+
+    /// <summary>Copies of its templates the boss has made so far (for tests: steady play makes no more).</summary>
+    public int CopiesMade => Copies.Count;
+
     /// <summary>"AnimState" of the hurt look (taken before the life is).</summary>
     protected abstract int HitState { get; }
 
@@ -107,9 +113,10 @@ public abstract class BossBehavior : Behaviour
     /// <summary>The end of the hurt flash (the last frame of its clip): the boss's look comes back.</summary>
     public void endHurtLook() => animator?.SetInt("AnimState", look);
 
+    /// <summary>Plays one of the boss's sounds when sound effects are on; a sound the room data left out is silence.</summary>
     protected void PlaySound(SoundClip clip)
     {
-        if (!fx || audio == null) return;
+        if (!fx || audio == null || clip == null) return;
         audio.clip = clip;
         audio.Play();
     }
@@ -163,7 +170,7 @@ public abstract class BossBehavior : Behaviour
     {
         var hv = Record();
         if (hv == null || !hv.specialFX) return;
-        BossRipple.Emit(Scene, Owner.Position);
+        ScreenRipples.At(Scene, Owner.Position);
     }
 
     /// <summary>Opens the arena's gates through the controller on <see cref="WellKnown.BossTrigger"/>.</summary>
@@ -250,11 +257,11 @@ public abstract class BossBehavior : Behaviour
         swept.Clear();
     }
 
-    /// <summary>A volley: a new, switched-on copy of each template at its place (templates and places pair up by index).</summary>
+    /// <summary>A volley: a switched-on copy of each template at its place (templates and places pair up by index).</summary>
     protected void Volley(List<SceneObject> templates, List<SceneObject> places)
     {
         for (int k = 0; k < places.Count && k < templates.Count; k++)
-            if (templates[k] != null && places[k] != null) Scene.Instantiate(templates[k], places[k].Position).SetActive(true);
+            if (templates[k] != null && places[k] != null) Copies.Place(Scene, templates[k], places[k].Position);
     }
 
     /// <summary>Starts a timed routine only while the boss lives (the chain guard of every attack cycle).</summary>

@@ -62,29 +62,57 @@ public sealed class BossBrainBehavior : BossBehavior
         DeathStep();
     }
 
-    public IEnumerator<Wait> releaseHero()
+    // The cycle's timed routines, kept and started again every cycle.
+    private readonly KeptRoutine release, summon, deploy, approach, centreVolley, pathChoice, mainPath, altPath, extraVolley;
+    // The path drawn by the last pattern decision (0 the main path, 1 the other).
+    private int chosenPath;
+
+    public BossBrainBehavior()
     {
-        if (!isActive)
+        release = new KeptRoutine(1f, () => { ReleaseOnce(); Continue(spawnEnemies()); }, () =>
         {
+            if (isActive) return;
             SetAnim(2);
             vulnerable = true;
-        }
-        yield return Wait.Seconds(1f);
-        ReleaseOnce();
-        Continue(spawnEnemies());
+        });
+        summon = new KeptRoutine(2f, () =>
+        {
+            vulnerable = false;
+            SetAnim(2);
+            Continue(spawnClimbers());
+        });
+        deploy = new KeptRoutine(0.5f, ReleaseClimbers);
+        approach = new KeptRoutine(2f, () =>
+        {
+            vulnerable = false;
+            targetPos = centerPos;
+            SetAnim(2);
+            StartRoutine(spawnSphereProjectiles());
+            StartRoutine(makePatternDecision());
+        });
+        centreVolley = new KeptRoutine(1f, () =>
+        {
+            vulnerable = true;
+            if (!death) singleSphereAttack();
+        });
+        pathChoice = new KeptRoutine(2f, () => Continue(chosenPath == 0 ? followMainPath() : followAlternatePath()), () =>
+        {
+            chosenPath = Random.Range(0, 2);
+            indexPos = 0;
+        });
+        mainPath = new KeptRoutine(2.5f, () => PathPointReached(mainPathPos, true), () => ToPathPoint(mainPathPos));
+        altPath = new KeptRoutine(2.5f, () => PathPointReached(altPathPos, false), () => ToPathPoint(altPathPos));
+        extraVolley = new KeptRoutine(1f, () => { if (!death) singleSphereAttack(); });
     }
 
-    public IEnumerator<Wait> spawnEnemies()
-    {
-        yield return Wait.Seconds(2f);
-        vulnerable = false;
-        SetAnim(2);
-        Continue(spawnClimbers());
-    }
+    public IEnumerator<Wait> releaseHero() => release.Steps();
 
-    public IEnumerator<Wait> spawnClimbers()
+    public IEnumerator<Wait> spawnEnemies() => summon.Steps();
+
+    public IEnumerator<Wait> spawnClimbers() => deploy.Steps();
+
+    private void ReleaseClimbers()
     {
-        yield return Wait.Seconds(0.5f);
         vulnerable = true;
         foreach (var s in shines) s?.SetActive(true);
         Copy(climberClc, spawnerClc);
@@ -97,43 +125,27 @@ public sealed class BossBrainBehavior : BossBehavior
 
     private void Copy(SceneObject template, SceneObject at)
     {
-        if (template != null && at != null) Scene.Instantiate(template, at.Position).SetActive(true);
+        if (template != null && at != null) Copies.Place(Scene, template, at.Position);
     }
 
-    public IEnumerator<Wait> goToCenter()
-    {
-        yield return Wait.Seconds(2f);
-        vulnerable = false;
-        targetPos = centerPos;
-        SetAnim(2);
-        StartRoutine(spawnSphereProjectiles());
-        StartRoutine(makePatternDecision());
-    }
+    public IEnumerator<Wait> goToCenter() => approach.Steps();
 
-    public IEnumerator<Wait> spawnSphereProjectiles()
-    {
-        yield return Wait.Seconds(1f);
-        vulnerable = true;
-        if (!death) singleSphereAttack();
-    }
+    public IEnumerator<Wait> spawnSphereProjectiles() => centreVolley.Steps();
 
-    public IEnumerator<Wait> makePatternDecision()
-    {
-        int path = Random.Range(0, 2);
-        indexPos = 0;
-        yield return Wait.Seconds(2f);
-        Continue(path == 0 ? followMainPath() : followAlternatePath());
-    }
+    public IEnumerator<Wait> makePatternDecision() => pathChoice.Steps();
 
-    public IEnumerator<Wait> followMainPath() => FollowPath(mainPathPos, true);
+    public IEnumerator<Wait> followMainPath() => mainPath.Steps();
 
-    public IEnumerator<Wait> followAlternatePath() => FollowPath(altPathPos, false);
+    public IEnumerator<Wait> followAlternatePath() => altPath.Steps();
 
-    private IEnumerator<Wait> FollowPath(List<SceneObject> path, bool main)
+    private void ToPathPoint(List<SceneObject> path)
     {
         if (indexPos < path.Count) targetPos = path[indexPos];
         if (indexPos == 2) StartRoutine(extraSphereAttack());
-        yield return Wait.Seconds(2.5f);
+    }
+
+    private void PathPointReached(List<SceneObject> path, bool main)
+    {
         if (indexPos + 1 < path.Count)
         {
             indexPos++;
@@ -142,13 +154,9 @@ public sealed class BossBrainBehavior : BossBehavior
         else Continue(spawnEnemies());
     }
 
-    public IEnumerator<Wait> extraSphereAttack()
-    {
-        yield return Wait.Seconds(1f);
-        if (!death) singleSphereAttack();
-    }
+    public IEnumerator<Wait> extraSphereAttack() => extraVolley.Steps();
 
-    /// <summary>One volley: a new copy of each sphere template at its target, then the volley sound.</summary>
+    /// <summary>One volley: a copy of each sphere template at its target (a spent one reused), then the volley sound.</summary>
     public void singleSphereAttack()
     {
         Volley(spheres, sphereTargets);

@@ -91,9 +91,29 @@ public sealed class BossDroneBehavior : BossBehavior
         if (HeroExists && !death) StartRoutine(routine);
     }
 
-    public IEnumerator<Wait> releaseHero()
+    // The cycle's timed routines, kept and started again every cycle (each waits first, then acts).
+    private readonly KeptRoutine release, bombing, teleport, toLaser, laserOn, sweep, withdraw, backToHiding;
+
+    public BossDroneBehavior()
     {
-        yield return Wait.Seconds(3f);
+        release = new KeptRoutine(3f, AfterRelease);
+        bombing = new KeptRoutine(1.5f, DropBomb);
+        teleport = new KeptRoutine(2f, () => { PutAtHidePos(); Next(moveToLaserPos()); });
+        toLaser = new KeptRoutine(2f, () => { currentPos = laserPos; SetAnim(1); Next(activateLaser()); });
+        laserOn = new KeptRoutine(2f, SwitchLaserOn);
+        sweep = new KeptRoutine(1f, () =>
+        {
+            currentPos = Random.Range(0, 2) == 0 ? laserBreakNegX : laserBreakPosX;
+            Next(hideHimselfAndRestart());
+        });
+        withdraw = new KeptRoutine(10f, () => { laserActive = false; RiseToHidingHeight(); Next(teleportToHidePosAndRestart()); });
+        backToHiding = new KeptRoutine(4f, () => { PutAtHidePos(); if (HeroExists && !death) activateBoss(); });
+    }
+
+    public IEnumerator<Wait> releaseHero() => release.Steps();
+
+    private void AfterRelease()
+    {
         ReleaseOnce();
         SetAnim(0);
         currentPos = Random.Range(0, 2) == 0 ? breakNegX : breakPosX;
@@ -101,10 +121,11 @@ public sealed class BossDroneBehavior : BossBehavior
         Next(launchSphereProjectile());
     }
 
-    public IEnumerator<Wait> launchSphereProjectile()
+    public IEnumerator<Wait> launchSphereProjectile() => bombing.Steps();
+
+    private void DropBomb()
     {
-        yield return Wait.Seconds(1.5f);
-        if (objectPool == null || !HeroExists) yield break;
+        if (objectPool == null || !HeroExists) return;
         if (totalSpheres < maxSpheres)
         {
             totalSpheres++;
@@ -136,51 +157,25 @@ public sealed class BossDroneBehavior : BossBehavior
         if (hidePos != null) Owner.Position = hidePos.Position;
     }
 
-    public IEnumerator<Wait> teleportToHidePos()
-    {
-        yield return Wait.Seconds(2f);
-        PutAtHidePos();
-        Next(moveToLaserPos());
-    }
+    public IEnumerator<Wait> teleportToHidePos() => teleport.Steps();
 
-    public IEnumerator<Wait> moveToLaserPos()
-    {
-        yield return Wait.Seconds(2f);
-        currentPos = laserPos;
-        SetAnim(1);
-        Next(activateLaser());
-    }
+    public IEnumerator<Wait> moveToLaserPos() => toLaser.Steps();
 
-    public IEnumerator<Wait> activateLaser()
+    public IEnumerator<Wait> activateLaser() => laserOn.Steps();
+
+    private void SwitchLaserOn()
     {
-        yield return Wait.Seconds(2f);
         soundLaser();
         laserActive = true;
         effect?.SetActive(true);
         Next(seekingWithLaser());
     }
 
-    public IEnumerator<Wait> seekingWithLaser()
-    {
-        yield return Wait.Seconds(1f);
-        currentPos = Random.Range(0, 2) == 0 ? laserBreakNegX : laserBreakPosX;
-        Next(hideHimselfAndRestart());
-    }
+    public IEnumerator<Wait> seekingWithLaser() => sweep.Steps();
 
-    public IEnumerator<Wait> hideHimselfAndRestart()
-    {
-        yield return Wait.Seconds(10f);
-        laserActive = false;
-        RiseToHidingHeight();
-        Next(teleportToHidePosAndRestart());
-    }
+    public IEnumerator<Wait> hideHimselfAndRestart() => withdraw.Steps();
 
-    public IEnumerator<Wait> teleportToHidePosAndRestart()
-    {
-        yield return Wait.Seconds(4f);
-        PutAtHidePos();
-        if (HeroExists && !death) activateBoss();
-    }
+    public IEnumerator<Wait> teleportToHidePosAndRestart() => backToHiding.Steps();
 
     protected override void Tick()
     {

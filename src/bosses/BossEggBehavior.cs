@@ -66,28 +66,59 @@ public sealed class BossEggBehavior : BossBehavior
     public void soundDeploy() => PlaySound(deployfx);
     public void soundBlow() => PlaySound(blowfx);
 
-    public IEnumerator<Wait> releaseHero()
+    // The cycle's timed routines, kept and started again every cycle.
+    private readonly KeptRoutine release, choice, sphere, flames, flameJet, climbers, cells;
+
+    public BossEggBehavior()
     {
-        if (!isActive)
+        release = new KeptRoutine(1f, () => { ReleaseOnce(); Continue(spawnEnemies()); }, () =>
         {
+            if (isActive) return;
             SetAnim(1);
             vulnerable = true;
-        }
-        yield return Wait.Seconds(1f);
-        ReleaseOnce();
-        Continue(spawnEnemies());
+        });
+        choice = new KeptRoutine(2f, ChooseAttack);
+        sphere = new KeptRoutine(2f, () => Continue(releaseHero()), () =>
+        {
+            vulnerable = true;
+            objectPool?.createDoubleSphereProjectile(sphereTarget);
+            soundSpheres();
+        });
+        flames = new KeptRoutine(3f, () => Continue(releaseHero()), () =>
+        {
+            vulnerable = true;
+            currentFlame = 0;
+            totalFlames = flameBlows.Count;
+            StartRoutine(activateFlameWithDelay());
+        });
+        flameJet = new KeptRoutine(0.2f, NextFlame, () =>
+        {
+            vulnerable = true;
+            if (currentFlame < totalFlames) flameBlows[currentFlame]?.SetActive(true);
+        });
+        climbers = new KeptRoutine(0.5f, () =>
+        {
+            Place(projClc, spawnerClc);
+            Place(projCclc, spawnerCclc);
+            soundDeploy();
+            Continue(releaseHero());
+        }, () => vulnerable = true);
+        cells = new KeptRoutine(0.5f, ReleaseCells, () => vulnerable = true);
     }
 
-    public IEnumerator<Wait> spawnEnemies()
+    public IEnumerator<Wait> releaseHero() => release.Steps();
+
+    public IEnumerator<Wait> spawnEnemies() => choice.Steps();
+
+    private void ChooseAttack()
     {
-        yield return Wait.Seconds(2f);
         vulnerable = false;
         SetAnim(lifes >= CrackedAt ? 1 : 5);
         int r = Random.Range(0, 4);
         if (r == prevAttack) r = r + 1 < 4 ? r + 1 : r - 1;
         prevAttack = r;
         Choices++;
-        if (death) yield break;
+        if (death) return;
         switch (r)
         {
             case 0: StartRoutine(launchSphereProjectile()); break;
@@ -97,30 +128,14 @@ public sealed class BossEggBehavior : BossBehavior
         }
     }
 
-    public IEnumerator<Wait> launchSphereProjectile()
-    {
-        vulnerable = true;
-        objectPool?.createDoubleSphereProjectile(sphereTarget);
-        soundSpheres();
-        yield return Wait.Seconds(2f);
-        Continue(releaseHero());
-    }
+    public IEnumerator<Wait> launchSphereProjectile() => sphere.Steps();
 
-    public IEnumerator<Wait> launchFlameProjectiles()
-    {
-        vulnerable = true;
-        currentFlame = 0;
-        totalFlames = flameBlows.Count;
-        StartRoutine(activateFlameWithDelay());
-        yield return Wait.Seconds(3f);
-        Continue(releaseHero());
-    }
+    public IEnumerator<Wait> launchFlameProjectiles() => flames.Steps();
 
-    public IEnumerator<Wait> activateFlameWithDelay()
+    public IEnumerator<Wait> activateFlameWithDelay() => flameJet.Steps();
+
+    private void NextFlame()
     {
-        vulnerable = true;
-        if (currentFlame < totalFlames) flameBlows[currentFlame]?.SetActive(true);
-        yield return Wait.Seconds(0.2f);
         if (currentFlame + 1 < totalFlames)
         {
             currentFlame++;
@@ -129,25 +144,17 @@ public sealed class BossEggBehavior : BossBehavior
         }
     }
 
-    public IEnumerator<Wait> spawnClimbers()
-    {
-        vulnerable = true;
-        yield return Wait.Seconds(0.5f);
-        Place(projClc, spawnerClc);
-        Place(projCclc, spawnerCclc);
-        soundDeploy();
-        Continue(releaseHero());
-    }
+    public IEnumerator<Wait> spawnClimbers() => climbers.Steps();
 
-    public IEnumerator<Wait> spawnCells()
+    public IEnumerator<Wait> spawnCells() => cells.Steps();
+
+    private void ReleaseCells()
     {
-        vulnerable = true;
-        yield return Wait.Seconds(0.5f);
         for (int k = 0; k < cellShines.Count; k++)
         {
             cellShines[k]?.SetActive(true);
             var at = k == 0 ? spawnerf : k == 1 ? spawners : null;
-            if (at != null && enemyCell != null) Scene.Instantiate(enemyCell, at.Position).SetActive(true);
+            if (at != null && enemyCell != null) Copies.Place(Scene, enemyCell, at.Position);
         }
         soundDeploy();
         Continue(releaseHero());

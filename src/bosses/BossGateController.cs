@@ -55,9 +55,10 @@ public sealed class BossGateController : Behaviour
 
     public void soundClose() => Play(close);
 
+    /// <summary>A gate without a sound of its own is silent: the source is left as it is, playing or not.</summary>
     private void Play(SoundClip clip)
     {
-        if (!fx || audio == null) return;
+        if (!fx || audio == null || clip == null) return;
         audio.clip = clip;
         audio.Play();
     }

@@ -57,17 +57,32 @@ public sealed class BossLarvaBehavior : BossBehavior
 
     public void soundDeploy() => PlaySound(deployfx);
 
-    public IEnumerator<Wait> releaseHero()
+    // The cycle's timed routines, kept and started again every cycle.
+    private readonly KeptRoutine release, climbers, cells, charge, spheresDue, secondVolley, thirdVolley, pause;
+
+    public BossLarvaBehavior()
     {
-        if (!isActive) SetAnim(1);
-        yield return Wait.Seconds(1f);
-        ReleaseOnce();
-        Continue(spawnClimbers());
+        release = new KeptRoutine(1f, () => { ReleaseOnce(); Continue(spawnClimbers()); }, () => { if (!isActive) SetAnim(1); });
+        climbers = new KeptRoutine(0.5f, PlaceClimbers);
+        cells = new KeptRoutine(3f, ReleaseCells);
+        charge = new KeptRoutine(4f, () => { SetAnim(1); Continue(spawnSphereProjectiles()); });
+        spheresDue = new KeptRoutine(1f, Volleys);
+        secondVolley = new KeptRoutine(0.3f, () => Continue(createThirdSpherePhase()), singleSphereAttack);
+        thirdVolley = new KeptRoutine(0.3f, () =>
+        {
+            if (death) return;
+            singleSphereAttack();
+            StartRoutine(nextPhase());
+        }, singleSphereAttack);
+        pause = new KeptRoutine(2f, () => Continue(releaseHero()));
     }
 
-    public IEnumerator<Wait> spawnClimbers()
+    public IEnumerator<Wait> releaseHero() => release.Steps();
+
+    public IEnumerator<Wait> spawnClimbers() => climbers.Steps();
+
+    private void PlaceClimbers()
     {
-        yield return Wait.Seconds(0.5f);
         foreach (var s in shines) Show(s);
         if (projClc != null && spawnerClc != null)
         {
@@ -83,29 +98,26 @@ public sealed class BossLarvaBehavior : BossBehavior
         Continue(spawnCells());
     }
 
-    public IEnumerator<Wait> spawnCells()
+    public IEnumerator<Wait> spawnCells() => cells.Steps();
+
+    private void ReleaseCells()
     {
-        yield return Wait.Seconds(3f);
         for (int k = 0; k < cellShine.Count; k++)
         {
             Show(cellShine[k]);
             if (enemyCell != null && k < spawners.Count && spawners[k] != null)
-                Scene.Instantiate(enemyCell, spawners[k].Position).SetActive(true);
+                Copies.Place(Scene, enemyCell, spawners[k].Position);
         }
         soundDeploy();
         Continue(specialAnimation());
     }
 
-    public IEnumerator<Wait> specialAnimation()
-    {
-        yield return Wait.Seconds(4f);
-        SetAnim(1);
-        Continue(spawnSphereProjectiles());
-    }
+    public IEnumerator<Wait> specialAnimation() => charge.Steps();
 
-    public IEnumerator<Wait> spawnSphereProjectiles()
+    public IEnumerator<Wait> spawnSphereProjectiles() => spheresDue.Steps();
+
+    private void Volleys()
     {
-        yield return Wait.Seconds(1f);
         int n = cicle + 1;
         if (n > 2)
         {
@@ -129,29 +141,13 @@ public sealed class BossLarvaBehavior : BossBehavior
         if (!death) StartRoutine(createSecondSpherePhase());
     }
 
-    public IEnumerator<Wait> createSecondSpherePhase()
-    {
-        singleSphereAttack();
-        yield return Wait.Seconds(0.3f);
-        Continue(createThirdSpherePhase());
-    }
+    public IEnumerator<Wait> createSecondSpherePhase() => secondVolley.Steps();
 
-    public IEnumerator<Wait> createThirdSpherePhase()
-    {
-        singleSphereAttack();
-        yield return Wait.Seconds(0.3f);
-        if (death) yield break;
-        singleSphereAttack();
-        StartRoutine(nextPhase());
-    }
+    public IEnumerator<Wait> createThirdSpherePhase() => thirdVolley.Steps();
 
-    public IEnumerator<Wait> nextPhase()
-    {
-        yield return Wait.Seconds(2f);
-        Continue(releaseHero());
-    }
+    public IEnumerator<Wait> nextPhase() => pause.Steps();
 
-    /// <summary>One volley: a new copy of each sphere template at its target, then the volley sound.</summary>
+    /// <summary>One volley: a copy of each sphere template at its target (a spent one reused), then the volley sound.</summary>
     public void singleSphereAttack()
     {
         Volley(spheres, targets);

@@ -8,7 +8,7 @@ namespace Heliox.Game;
 /// stays where it is while there is no hero. Its hits and death are its <see cref="standartEnemyBehavior"/>'s; its
 /// collider, tagged "Enemy", hurts the hero, and a boss's death sweeps it away.
 /// </summary>
-public sealed class CellBehavior : Behaviour
+public sealed class CellBehavior : Behaviour, IKeptCopy
 {
     /// <summary>Units per second.</summary>
     public float speed = 18f;
@@ -17,6 +17,12 @@ public sealed class CellBehavior : Behaviour
 
     private readonly Known<SceneObject> hero = new(WellKnown.Hero);
     private float phase;
+
+    /// <summary>Its boss reuses it (the cell's end is its enemy keeper's, which switches it off).</summary>
+    public bool Kept { get; set; }
+
+    /// <summary>The bobbing starts over, as on a new cell.</summary>
+    public void Renew(Behaviour template) => phase = 0;
 
     protected override void Tick()
     {

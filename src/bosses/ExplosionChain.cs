@@ -14,11 +14,30 @@ namespace Heliox.Game;
 /// </list>
 /// With 24 the chain sets off 24 explosions, the last one 23 delays after the first. A chain with no markers
 /// or no explosion template places nothing but keeps its count and its timing.
+///
+/// The copies of the explosion are made switched off when the behaviour first wakes (<see cref="Prepare"/>, one
+/// per explosion of a full count), so the chain itself makes nothing while it plays; should more be asked for
+/// (two chains at once), a new copy is made.
 /// </summary>
-public static class ExplosionChain
+public sealed class ExplosionChain
 {
+    private readonly List<SceneObject> ready = new();
+    private int next;
+
+    /// <summary>Makes <paramref name="count"/> switched-off copies of <paramref name="explosion"/> in the scene.</summary>
+    public void Prepare(Scene scene, SceneObject explosion, int count)
+    {
+        if (explosion == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            var copy = ObjectCopier.Copy(explosion);
+            copy.SetActive(false);
+            ready.Add(scene.Add(copy));
+        }
+    }
+
     /// <summary>One step: counts down <paramref name="amount"/> and sets off an explosion; true when more steps follow.</summary>
-    public static bool Next(Behaviour at, ref int amount, SceneObject explosion, List<SceneObject> places, out SceneObject place)
+    public bool Next(Behaviour at, ref int amount, SceneObject explosion, List<SceneObject> places, out SceneObject place)
     {
         int n = amount - 1;
         place = Blast(at, explosion, places);
@@ -50,11 +69,21 @@ public static class ExplosionChain
         if (camera != null && ripple != null) ripple.Emit(camera.WorldToViewport(place.Position));
     }
 
-    private static SceneObject Blast(Behaviour at, SceneObject explosion, List<SceneObject> places)
+    private SceneObject Blast(Behaviour at, SceneObject explosion, List<SceneObject> places)
     {
         if (places == null || places.Count == 0) return null;
         var place = places[at.Random.Range(0, places.Count)];
-        if (explosion != null && place != null) at.Scene.Instantiate(explosion, place.Position).SetActive(true);
+        if (explosion == null || place == null) return place;
+        // A ready copy no one has used (an explosion that has played is handed back or destroyed), else a new one.
+        while (next < ready.Count && (ready[next].IsDestroyed || ready[next].ActiveSelf)) next++;
+        if (next < ready.Count)
+        {
+            var copy = ready[next++];
+            copy.Position = place.Position;
+            copy.Rotation = 0;
+            copy.SetActive(true);
+        }
+        else at.Scene.Instantiate(explosion, place.Position).SetActive(true);
         return place;
     }
 }

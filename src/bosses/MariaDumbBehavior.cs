@@ -30,7 +30,7 @@ public sealed class MariaDumbBehavior : Behaviour
     public SceneObject whip, gem, castle, queen;
     public SceneObject effect, hypnoEffect, burstEffect;
     /// <summary>The explosion template.</summary>
-    public SceneObject explosion;
+    [Template] public SceneObject explosion;
     /// <summary>Where the explosions go.</summary>
     public List<SceneObject> explosionArray = new();
     public AudioSource audio;
@@ -41,6 +41,7 @@ public sealed class MariaDumbBehavior : Behaviour
     private float explosionDelay = 0.5f;
     private Animator animator;
     private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly ExplosionChain chain = new();
 
     /// <summary>Explosions left in the castle and demon chains.</summary>
     public int Amount => amount;
@@ -51,6 +52,7 @@ public sealed class MariaDumbBehavior : Behaviour
         // The sound switch as the scene starts, whether the record was named in the room data or found by name.
         var hv = Record();
         fx = hv != null && hv.fxActive;
+        chain.Prepare(Scene, explosion, amount);
     }
 
     public void showButtons() => canvas?.SetActive(true);
@@ -116,7 +118,7 @@ public sealed class MariaDumbBehavior : Behaviour
     private IEnumerator<Wait> Chain(bool demon)
     {
         SceneObject place;
-        while (ExplosionChain.Next(this, ref amount, explosion, explosionArray, out place))
+        while (chain.Next(this, ref amount, explosion, explosionArray, out place))
         {
             ExplosionChain.Sound(fx, audio, explode);
             yield return Wait.Seconds(explosionDelay);

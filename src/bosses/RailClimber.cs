@@ -8,9 +8,11 @@ namespace Heliox.Game;
 /// along the floor, up a wall and over the ceiling) at <see cref="speed"/>, turned to face the way it goes, and
 /// switches itself off at the rail's end. Switched on again (the boss does it every cycle) it starts the rail
 /// over; put back on its spawner while still under way it crawls on from there. Its collider, tagged "Enemy",
-/// hurts the hero. A climber copied by a boss crawls its <see cref="steps"/> instead and is destroyed at their end.
+/// hurts the hero. A climber copied by a boss crawls its <see cref="steps"/> instead and is destroyed at their end,
+/// or switched off there when the boss keeps it for reuse (<see cref="Kept"/>; put back, it starts with the
+/// template's turn).
 /// </summary>
-public sealed class RailClimber : Behaviour
+public sealed class RailClimber : Behaviour, IKeptCopy
 {
     /// <summary>The markers crawled along, in order.</summary>
     public List<SceneObject> rail = new();
@@ -20,6 +22,12 @@ public sealed class RailClimber : Behaviour
     public float speed = 50f;
     /// <summary>At the end of its way it is destroyed (a copy) instead of switched off (an object the boss reuses).</summary>
     public bool destroyAtEnd;
+
+    /// <summary>Its maker reuses it: switched off, not destroyed, at the end of its way.</summary>
+    public bool Kept { get; set; }
+
+    /// <summary>Nothing to renew: the way starts again from where it is switched on (its maker restores its turn).</summary>
+    public void Renew(Behaviour template) { }
 
     private int next;
     private Vector2 origin;
@@ -45,7 +53,7 @@ public sealed class RailClimber : Behaviour
         while (next < Count && (Point(next) is not { } p || Motion.SamePoint(Owner.Position, p))) next++;
         if (next >= Count)
         {
-            if (destroyAtEnd) Scene.Destroy(Owner);
+            if (destroyAtEnd && !Kept) Scene.Destroy(Owner);
             else Owner.SetActive(false);
             return;
         }

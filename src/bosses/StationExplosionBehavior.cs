@@ -13,7 +13,7 @@ public sealed class StationExplosionBehavior : Behaviour
     /// <summary>The game-state object; looked up by name when left empty.</summary>
     public SceneObject variables;
     /// <summary>The explosion template.</summary>
-    public SceneObject explosion;
+    [Template] public SceneObject explosion;
     /// <summary>Where the explosions go.</summary>
     public List<SceneObject> explosionArray = new();
     public AudioSource audio;
@@ -23,6 +23,7 @@ public sealed class StationExplosionBehavior : Behaviour
     private int amount = 24;
     private float explosionDelay = 0.5f;
     private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
+    private readonly ExplosionChain chain = new();
 
     /// <summary>Explosions left in the chain.</summary>
     public int Amount => amount;
@@ -31,6 +32,7 @@ public sealed class StationExplosionBehavior : Behaviour
     {
         var hv = record.Get(Scene, ref variables);
         if (hv != null) fx = hv.fxActive;
+        chain.Prepare(Scene, explosion, amount);
         StartRoutine(showExplosions());
     }
 
@@ -38,7 +40,7 @@ public sealed class StationExplosionBehavior : Behaviour
     public IEnumerator<Wait> showExplosions()
     {
         SceneObject place;
-        while (ExplosionChain.Next(this, ref amount, explosion, explosionArray, out place))
+        while (chain.Next(this, ref amount, explosion, explosionArray, out place))
         {
             ExplosionChain.Sound(fx, audio, explode);
             yield return Wait.Seconds(explosionDelay);

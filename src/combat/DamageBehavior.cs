@@ -144,11 +144,11 @@ public sealed class DamageBehavior : Behaviour
     }
 
     /// <summary>A bump hurts for 0.2 s, whether or not the bodies part.</summary>
-    private IEnumerator<Wait> exitHitCollider()
-    {
-        yield return Wait.Seconds(0.2f);
-        bumped = false;
-    }
+    private IEnumerator<Wait> exitHitCollider() => bumpEnd.Steps();
+
+    private readonly KeptRoutine bumpEnd;
+
+    public DamageBehavior() => bumpEnd = new KeptRoutine(0.2f, () => bumped = false);
 
     // ---- death -------------------------------------------------------------------------------------
 

@@ -38,14 +38,15 @@ internal static class EnemyHits
 
     /// <summary>
     /// The killing hit: the shared explosion sound, an explosion at the enemy and, when <paramref name="ripple"/>
-    /// and the record's special effects are on, a ripple from the enemy's place on screen; then the enemy goes.
+    /// and the record's special effects are on, a ripple from the enemy's place on screen; then the enemy goes (one its maker keeps is switched off).
     /// </summary>
     public static void Explode(Behaviour enemy, ObjectPool pool, HeroVariables record, bool ripple)
     {
         record?.soundExplosion();
         pool?.createExplosion(enemy.Owner);
         if (ripple && record != null && record.specialFX) Ripple(enemy);
-        enemy.Scene.Destroy(enemy.Owner);
+        if (enemy is IKeptCopy { Kept: true }) enemy.Owner.SetActive(false);
+        else enemy.Scene.Destroy(enemy.Owner);
     }
 
     /// <summary>A screen ripple from where <paramref name="at"/> stands, through the ripple of the <see cref="WellKnown.MainCamera"/>.</summary>

@@ -84,7 +84,7 @@ public sealed class EnemySpreadProjectileBehavior : Behaviour
             {
                 shot = Scene.Instantiate(spheres[i], targets[i].Position);
                 var mover = shot.Get<SphereMover>();
-                if (mover != null) mover.Launcher = this;
+                if (mover != null) mover.Kept = true;
                 made.Add((i, shot));
             }
             shot.Rotation = 0;

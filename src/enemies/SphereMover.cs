@@ -8,13 +8,13 @@ namespace Heliox.Game;
 /// ("Solid"): the pool shows a sphere burst and destroys it (<see cref="ObjectPool.createExplosionEffect"/>); with no
 /// pool it flies on. Either way it is destroyed 3 s after it appeared.
 ///
-/// A shot sent by a spread shooter is that shooter's to send again: where it would be destroyed it is switched off
-/// instead (a burst still shows its flash), and the shooter reuses it for a later fan, so a long fight makes no
-/// new shots.
+/// A shot sent by a spread shooter, or a boss's spore, is its maker's to send again (<see cref="Kept"/>): where it
+/// would be destroyed it is switched off instead (a burst still shows its flash), and the maker reuses it for a
+/// later fan, so a long fight makes no new shots.
 ///
 /// Lifecycle: each time it is switched on it starts the 3 s timer.
 /// </summary>
-public sealed class SphereMover : Behaviour
+public sealed class SphereMover : Behaviour, IKeptCopy
 {
     public const float LifeSeconds = 3f;
 
@@ -24,8 +24,11 @@ public sealed class SphereMover : Behaviour
     private int atkSpeed = 240;
     private readonly Known<ObjectPool> pool = new(WellKnown.ObjectPool);
 
-    /// <summary>The spread shooter that sent this shot and reuses it, or null for a shot of its own.</summary>
-    internal EnemySpreadProjectileBehavior Launcher { get; set; }
+    /// <summary>Its maker (a spread shooter, a boss) reuses it: switched off, not destroyed, when its flight is over.</summary>
+    public bool Kept { get; set; }
+
+    /// <summary>Nothing to renew: the 3 s start again when it is switched on.</summary>
+    public void Renew(Behaviour template) { }
 
     private Countdown destroyAfterNSec;
 
@@ -35,7 +38,7 @@ public sealed class SphereMover : Behaviour
     {
         if (destroyAfterNSec.Done(Time))
         {
-            if (Launcher == null) Scene.Destroy(Owner);
+            if (!Kept) Scene.Destroy(Owner);
             else Owner.SetActive(false);
             return;
         }
@@ -50,7 +53,7 @@ public sealed class SphereMover : Behaviour
         if (other.Owner.Tag != "Solid" || !IsLive) return;
         var p = pool.Get(Scene);
         if (p == null) return;
-        if (Launcher == null) p.createExplosionEffect(Owner);
+        if (!Kept) p.createExplosionEffect(Owner);
         else
         {
             p.showSphereEffect(Owner);

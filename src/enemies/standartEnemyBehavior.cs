@@ -14,7 +14,7 @@ namespace Heliox.Game;
 /// Lifecycle: when first enabled it looks up <see cref="WellKnown.HeroVariables"/> unless <see cref="variables"/> is set, and takes its
 /// animation controller. <see cref="WellKnown.ObjectPool"/> is looked up at each hit; without one the hits still count.
 /// </summary>
-public sealed class standartEnemyBehavior : Behaviour
+public sealed class standartEnemyBehavior : Behaviour, IKeptCopy
 {
     public SceneObject variables;
     public int lifes = 3;
@@ -22,6 +22,16 @@ public sealed class standartEnemyBehavior : Behaviour
     /// <summary>Where the hit sound plays.</summary>
     public AudioSource audio;
     public SoundClip hit;
+
+    /// <summary>Its maker (a boss) reuses it: at its death it is switched off, not destroyed.</summary>
+    public bool Kept { get; set; }
+
+    /// <summary>Whole again: the template's lives, not dead.</summary>
+    public void Renew(Behaviour template)
+    {
+        if (template is standartEnemyBehavior t) lifes = t.lifes;
+        dead = false;
+    }
 
     private bool fx;
     private Animator animator;

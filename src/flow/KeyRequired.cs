@@ -55,10 +55,13 @@ public sealed class KeyRequired : Behaviour
         audio.Play();
     }
 
-    public IEnumerator<Wait> hideSign()
+    public IEnumerator<Wait> hideSign() => signHiding.Steps();
+
+    private readonly KeptRoutine signHiding;
+
+    public KeyRequired() => signHiding = new KeptRoutine(ShowTime, () =>
     {
-        yield return Wait.Seconds(ShowTime);
         sign?.SetActive(false);
         isActive = false;
-    }
+    });
 }

@@ -13,7 +13,5 @@ public static class OperationsNotBuiltYet
 
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        "showTimer",    // the escape countdown, after the cutscene of the escape room (CutsceneManager)
-        "hideTimer",    // the escape countdown, at the hero's death (DamageBehavior)
     };
 }

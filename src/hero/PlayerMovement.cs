@@ -275,11 +275,11 @@ public sealed class PlayerMovement : Behaviour
         StartRoutine(reactivateCrunch());
     }
 
-    private IEnumerator<Wait> reactivateCrunch()
-    {
-        yield return Wait.Seconds(0.5f);
-        canCrunch = true;
-    }
+    private IEnumerator<Wait> reactivateCrunch() => crunchBack.Steps();
+
+    private readonly KeptRoutine crunchBack;
+
+    public PlayerMovement() => crunchBack = new KeptRoutine(0.5f, () => canCrunch = true);
 
     // ---- helpers ---------------------------------------------------------------------------------
 

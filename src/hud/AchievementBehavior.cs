@@ -15,12 +15,7 @@ public sealed class AchievementBehavior : Behaviour
     protected override void OnFirstEnabled()
     {
         var services = AchievementServices.instance(Engine);
-        if (services == null)
-        {
-            if (value is AchievementServices.MissionComplete or AchievementServices.MissionLost)
-                Log.Warn($"AchievementBehavior on '{Owner.Name}': no AchievementServices in this run; '{value}' is not awarded");
-            return;
-        }
+        if (services == null) return;
         if (value == AchievementServices.MissionComplete) services.awardMissionComplete();
         if (value == AchievementServices.MissionLost) services.awardMissionLost();
     }

@@ -116,11 +116,11 @@ public sealed class ItemsManager : Behaviour
         StartRoutine(hideSign());
     }
 
-    public IEnumerator<Wait> hideSign()
-    {
-        yield return Wait.Seconds(SignTime);
-        sign?.SetActive(false);
-    }
+    public IEnumerator<Wait> hideSign() => signHiding.Steps();
+
+    private readonly KeptRoutine signHiding;
+
+    public ItemsManager() => signHiding = new KeptRoutine(SignTime, () => sign?.SetActive(false));
 
     /// <summary>Plays the pickup sound when the record's sound effects are on.</summary>
     public void soundPick()

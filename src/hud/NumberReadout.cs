@@ -80,11 +80,11 @@ public abstract class NumberReadout : Behaviour
         }
     }
 
-    private IEnumerator<Wait> hide()
-    {
-        yield return Wait.Seconds(StaySeconds);
-        SetShown(false);
-    }
+    private IEnumerator<Wait> hide() => hiding.Steps();
+
+    private readonly KeptRoutine hiding;
+
+    protected NumberReadout() => hiding = new KeptRoutine(StaySeconds, () => SetShown(false));
 
     private void ShowAll(int a, int b, int c)
     {

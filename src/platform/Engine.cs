@@ -30,15 +30,30 @@ public sealed class Engine
         Audio = new NullAudioBackend();
         Interpolation = new Interpolation(Time);
         AddSystem(Interpolation);
+        Settings = new PlayerSettings(new KeyValueStore());
     }
 
     public Content Content { get; }
     public GameTime Time { get; }
 
+    /// <summary>The player's own setup (volumes, bindings, window); in memory unless the program gives the one kept on disk.</summary>
+    public PlayerSettings Settings
+    {
+        get => settings;
+        set
+        {
+            settings = value ?? throw new ArgumentNullException(nameof(value));
+            Input.Bindings = settings.Bindings; // rebinding in the options reaches the hero at once
+        }
+    }
+    private PlayerSettings settings;
+
     /// <summary>Messages the player sees on screen about problems that matter to them (see <see cref="PlayerMessages"/>).</summary>
     public PlayerMessages Messages { get; } = new();
     /// <summary>The question asked before the game quits; while it is open the game stands still (see <see cref="QuitQuestion"/>).</summary>
     public QuitQuestion QuitQuestion { get; } = new();
+    /// <summary>The room picker of debug runs (off unless <see cref="RoomPicker.Enabled"/>); while it is open the game stands still.</summary>
+    public RoomPicker RoomPicker { get; } = new();
     public InputState Input { get; }
     public KeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -155,7 +170,7 @@ public sealed class Engine
         Time.FrameCount++;
         Time.UnscaledDelta = realDelta;
         Time.UnscaledTimeExact += realDelta;
-        bool asking = QuitQuestion.IsOpen;
+        bool asking = QuitQuestion.IsOpen || RoomPicker.IsOpen;
         double scaled = asking ? 0 : (double)realDelta * Time.Scale;
         Time.Delta = (float)scaled;
         Time.GameTimeExact += scaled;
@@ -166,12 +181,16 @@ public sealed class Engine
         foreach (var s in systems) s.AfterInput(this);
         if (asking)
         {
-            // The game stands still under the quit question: only the question, the systems and the store run.
+            // The game stands still under the quit question or the room picker: only they, the systems, the store and
+            // a room the picker chose run.
             QuitQuestion.Update(this);
+            RoomPicker.Update(this);
             foreach (var s in systems) s.EndOfFrame(this);
             if (Store.Dirty) Store.Flush();
+            if (requestedRoom != null) DoRoomLoad();
             return;
         }
+        RoomPicker.OpenIfAsked(this);
 
         // 3. First-frame steps.
         Scene.RunPendingStarts();

@@ -32,6 +32,8 @@ public sealed class Routine
     internal long resumeFrame;
     internal long resumeStep;
     internal readonly Behaviour owner;
+    /// <summary>On its behaviour's list of running routines (a kept record is reused only once it is off).</summary>
+    internal bool listed;
 
     internal Routine(Behaviour owner, IEnumerator<Wait> steps)
     {
@@ -57,8 +59,10 @@ internal sealed class RoutineSet
 
     public Routine Start(IEnumerator<Wait> steps)
     {
-        var r = new Routine(owner, steps);
+        // A kept routine's run brings its own record; any other routine gets a new one.
+        var r = steps is KeptRoutine.Run kept ? kept.RecordFor(owner) : new Routine(owner, steps);
         if (!Advance(r)) return r;
+        r.listed = true;
         running.Add(r);
         if (!registered)
         {
@@ -70,7 +74,11 @@ internal sealed class RoutineSet
 
     public void StopAll()
     {
-        foreach (var r in running) r.steps = null;
+        foreach (var r in running)
+        {
+            r.steps = null;
+            r.listed = false;
+        }
         running.Clear();
     }
 
@@ -122,7 +130,14 @@ internal sealed class RoutineSet
             };
             if (due) Advance(r);
         }
-        running.RemoveAll(static r => r.steps == null);
+        int write = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.steps == null) r.listed = false;
+            else running[write++] = r;
+        }
+        running.RemoveRange(write, running.Count - write);
         if (running.Count == 0)
         {
             registered = false;

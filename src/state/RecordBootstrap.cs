@@ -19,7 +19,8 @@ public static class RecordBootstrap
     /// </summary>
     /// <summary>
     /// Readies a run that starts in <paramref name="firstRoom"/>: creates the record first unless that room
-    /// holds the <see cref="WellKnown.HeroVariables"/> object itself (a room holding it must never load while another record lives).
+    /// holds the <see cref="WellKnown.HeroVariables"/> object itself (a room holding it must never load while another record lives),
+    /// with the objects the title room brings along with the record and keeps across rooms (<see cref="TitleCompanions"/>).
     /// A content folder without the record's template (a test fixture, a tool's folder) runs without a record.
     /// </summary>
     public static void PrepareRun(Engine engine, string firstRoom)
@@ -28,13 +29,18 @@ public static class RecordBootstrap
         if (!rooms.Templates.Has(TemplateName)) return;
         if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
         EnsureRecord(engine);
-        // The title room's achievements link comes with the record, so an ending reached from here awards too.
-        if (rooms.Templates.Has(AchievementsTemplate) && engine.Scene.FindEvenInactive(AchievementsTemplate) == null)
-            engine.Scene.Add(rooms.BuildTemplate(AchievementsTemplate));
+        foreach (var name in TitleCompanions)
+            if (rooms.Templates.Has(name) && engine.Scene.FindEvenInactive(name) == null) engine.Scene.Add(rooms.BuildTemplate(name));
     }
 
     /// <summary>The achievements link's template, <c>content/templates/AchievementServices.json</c>.</summary>
     public const string AchievementsTemplate = nameof(AchievementServices);
+
+    /// <summary>
+    /// What the title room holds beside the record and keeps across rooms, each made from its template of the
+    /// same name: the achievements link, so an ending reached from here awards too, and the escape countdown.
+    /// </summary>
+    public static readonly string[] TitleCompanions = { AchievementsTemplate, WellKnown.CanvasTimer.Name };
 
     public static HeroVariables EnsureRecord(Engine engine)
     {

@@ -112,9 +112,14 @@ public sealed class SaveGameBehavior : Behaviour
     }
 
     /// <summary>1.5 s after a save: hides the sign and effect, releases the hero, brings back touch controls and the button.</summary>
-    public IEnumerator<Wait> deactivateEffects()
+    public IEnumerator<Wait> deactivateEffects() => effectsEnd.Steps();
+
+    private readonly KeptRoutine effectsEnd;
+
+    public SaveGameBehavior() => effectsEnd = new KeptRoutine(HoldTime, EndEffects);
+
+    private void EndEffects()
     {
-        yield return Wait.Seconds(HoldTime);
         sign?.SetActive(false);
         effect?.SetActive(false);
         var movement = Hero()?.Get<PlayerMovement>();

@@ -36,6 +36,10 @@ public static class WellKnown
     public static readonly KnownName<SceneObject> Boss = new("Boss");
     /// <summary>The trigger that starts a boss fight.</summary>
     public static readonly KnownName<SceneObject> BossTrigger = new("BossTrigger");
+    /// <summary>The shadow figure of the skull's room, who walks off as the skull wakes.</summary>
+    public static readonly KnownName<SceneObject> PuppetMaster = new("PuppetMaster");
+    /// <summary>The fires the skull's two bombs leave burning where they land, put out at the skull's death.</summary>
+    public static readonly KnownName<SceneObject> DamageFire1 = new("damageFire_1"), DamageFire2 = new("damageFire_2");
     /// <summary>The escape countdown's display.</summary>
     public static readonly KnownName<SceneObject> CanvasTimer = new("CanvasTimer");
     /// <summary>The countdown display of the story rooms, kept hidden there.</summary>

@@ -5,7 +5,7 @@ namespace Heliox.Game;
 /// <summary>
 /// The in-game HUD controller, on the HUD object <see cref="WellKnown.Canvas"/> (beside <see cref="MobileBehavior"/>): it hides the HUD for
 /// scripted moments (<see cref="hideAll"/>: save stations, elevators, collapses, bosses, cutscenes, the escape),
-/// opens and closes the map screen (the M key or gamepad B, the map button), and shows the game-over screen at the
+/// opens and closes the map screen (the map action: M or gamepad B unless rebound; the map button), and shows the game-over screen at the
 /// hero's death (<see cref="hideAllJustLeaveGameOver"/>) with its two ways on: back to the last save or to the title.
 /// The death is seen first: the screen comes <see cref="showDelay"/> seconds after the hero blows apart and fades in
 /// over <see cref="fadeTime"/> (through a <see cref="CanvasGroup"/> on the screen, when it has one).
@@ -48,7 +48,7 @@ public sealed class gameOverBehavior : Behaviour
 
     protected override void Tick()
     {
-        if ((Input.KeyDown(Key.M) || Input.PadDown(1)) && MapAllowed()) toggleMap();
+        if (Input.ActionDown(InputAction.Map) && MapAllowed()) toggleMap();
     }
 
     protected override void OnDisabled()
@@ -58,7 +58,8 @@ public sealed class gameOverBehavior : Behaviour
         Time.Scale = 1f;
     }
 
-    private bool MapAllowed()
+    /// <summary>Whether the map may open or close now (not after the final disk, not while dead with it closed, not in a cutscene).</summary>
+    public bool MapAllowed()
     {
         var record = Record();
         if (record == null || record.finalItem) return false;

@@ -20,7 +20,8 @@ namespace Heliox.Game;
 /// and the HUD hidden (again every frame until it closes), and 1 s after it first became due the panel and
 /// the dialog box are shown (<see cref="ShowCutsceneAfterSlightDelay"/>; one such wait runs at a time, and a
 /// wait that ends after the close shows nothing). Closing: flag, follow-up (boss fights, the escape
-/// countdown, the gas-room warp back to "scene_7"), hide, and release the hero — except in the three boss
+/// countdown, the gas-room warp back to "scene_7", the spell's whip attack of <see cref="WellKnown.MariaDumb"/> in
+/// "scene_maria_killing_cutscene"), hide, and release the hero — except in the three boss
 /// rooms, where the boss releases it. <see cref="gasTrigger"/> and the request guard live as long as the room.
 /// </summary>
 public sealed class CutsceneManager : Behaviour

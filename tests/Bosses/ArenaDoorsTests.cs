@@ -76,4 +76,32 @@ public class ArenaDoorsTests
         rig.Scene.Find("BossTrigger").Get<BossGateController>().unlockGates();
         AssertArrived(rig, to, at);
     }
+
+    [Fact]
+    public void Gates_given_no_sounds_still_shut_and_open_and_neither_warn_nor_cut_a_sound_playing_on_their_source()
+    {
+        using var rig = new BossRig("scene_44_bossfight");
+        rig.Run(2);
+        var audio = new Heliox.Tests.Audio.RecordingAudio();
+        rig.Engine.Audio = audio;
+        var controller = rig.Scene.Find("BossTrigger").Get<BossGateController>();
+        Assert.True(rig.Record.fxActive);
+        controller.open = controller.close = null;
+        controller.audio.clip = rig.Scene.Find("Boss").Get<BossDroneBehavior>().hit;
+        controller.audio.Play();
+        var lines = new List<string>();
+        var before = Log.Sink;
+        Log.Sink = l => { lock (lines) lines.Add(l); };
+        try
+        {
+            controller.lockGates();
+            Assert.All(controller.gates, g => Assert.Equal((false, 1), (g.Get<BoxCollider>().IsTrigger, g.Get<Animator>().GetInt("AnimState"))));
+            controller.unlockGates();
+            Assert.All(controller.gates, g => Assert.Equal((true, 2), (g.Get<BoxCollider>().IsTrigger, g.Get<Animator>().GetInt("AnimState"))));
+        }
+        finally { Log.Sink = before; }
+        Assert.Single(audio.Calls, c => c.StartsWith("start"));
+        Assert.DoesNotContain(audio.Calls, c => c.StartsWith("stop"));
+        Assert.DoesNotContain(lines, l => l.Contains("BossTrigger"));
+    }
 }

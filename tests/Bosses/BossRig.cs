@@ -17,12 +17,14 @@ public sealed class BossRig : IDisposable
         File.WriteAllText(folder["input.txt"], input);
         Directory.CreateDirectory(folder["save"]);
         if (store != null) File.WriteAllText(Path.Combine(folder["save"], "store.json"), store);
-        var args = new[]
+        var args = new List<string>
         {
-            "--headless", "--room", room, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--input", folder["input.txt"], "--save-dir", folder["save"], "--trace", folder["trace.jsonl"],
         };
-        Session = new GameSession(RunOptions.Parse(args), TextWriter.Null);
+        // Without a room the run starts as the game does, in the start-up room.
+        if (room != null) args.AddRange(new[] { "--room", room });
+        Session = new GameSession(RunOptions.Parse(args.ToArray()), TextWriter.Null);
     }
 
     public GameSession Session { get; }
@@ -34,6 +36,22 @@ public sealed class BossRig : IDisposable
     public string TracePath => folder["trace.jsonl"];
     /// <summary>The save store the run writes.</summary>
     public string StorePath => Path.Combine(folder["save"], "store.json");
+
+    /// <summary>
+    /// A small trigger tagged <paramref name="tag"/> (a hero's shot as the bosses see it) put at <paramref name="at"/> for
+    /// two frames, then taken away (unless something took it already); returned so a test can see what became of it.
+    /// </summary>
+    public SceneObject Touch(System.Numerics.Vector2 at, string tag)
+    {
+        var shot = new SceneObject("Shot") { Tag = tag, Position = at };
+        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
+        shot.AddBehaviour(new BoxCollider { size = new System.Numerics.Vector2(6, 6), isTrigger = true });
+        Scene.Add(shot);
+        Run(2);
+        if (!shot.IsDestroyed) Scene.Destroy(shot);
+        Run(1);
+        return shot;
+    }
 
     /// <summary>The room's objects of that name, on or off, not destroyed.</summary>
     public List<SceneObject> All(string name) => Scene.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();

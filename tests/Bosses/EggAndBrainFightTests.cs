@@ -14,7 +14,7 @@ public class EggAndBrainFightTests
 {
     private const string WalkIn = "10 Horizontal 1\n50 Horizontal 0\n";
 
-    private static BossRig Fight()
+    internal static BossRig Fight()
     {
         var rig = new BossRig("scene_21", WalkIn);
         rig.RunUntil(() => rig.HeroHeld, 200);
@@ -24,7 +24,7 @@ public class EggAndBrainFightTests
         return rig;
     }
 
-    private static void Hit(BossRig rig, SceneObject boss)
+    internal static void Hit(BossRig rig, SceneObject boss)
     {
         var shot = new SceneObject("Shot") { Tag = "Weapon", Position = boss.Position + new Vector2(0, boss.Name == "Boss" ? 30 : 0) };
         shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
@@ -117,5 +117,63 @@ public class EggAndBrainFightTests
         Assert.True(rig.Record.bossEggshellDefeated);
         Assert.False(rig.HeroHeld);
         Assert.True(rig.Scene.Find("GateWest").Get<BoxCollider>().IsTrigger);
+    }
+
+    /// <summary>The eggshell beaten with one hit once it is free: the brain, just woken.</summary>
+    internal static BossBrainBehavior WakeBrain(BossRig rig)
+    {
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        rig.RunUntil(() => !rig.HeroHeld, 200);
+        egg.lifes = 0;
+        rig.RunUntil(() => egg.Vulnerable, 600);
+        Hit(rig, egg.Owner);
+        rig.RunUntil(() => rig.Scene.Find("BossBrain") != null, 60 * 9);
+        return rig.Scene.Find("BossBrain").Get<BossBrainBehavior>();
+    }
+
+    [Fact]
+    public void With_no_flame_jets_the_flame_attack_shows_none_and_the_cycle_still_goes_on_three_seconds_later()
+    {
+        using var rig = Fight();
+        var egg = rig.Scene.Find("Boss").Get<BossEggBehavior>();
+        var jets = egg.flameBlows.ToList();
+        egg.flameBlows.Clear();
+        int jetsOn = 0;
+        rig.Scene.ObjectTurnedOn += o => { if (jets.Contains(o)) jetsOn++; };
+        var choices = new List<(int attack, float at)>();
+        while (choices.Count < 12)
+        {
+            rig.Run(1);
+            if (egg.Choices != choices.Count) choices.Add((egg.PrevAttack, rig.Engine.Time.Now));
+        }
+
+        Assert.Equal(0, jetsOn);
+        // A flame attack lasts 3 s, then the release (1 s) and the choice (2 s): the next choice 6 s on.
+        var flames = Enumerable.Range(0, choices.Count - 1).Where(k => choices[k].attack == 1).ToList();
+        Assert.NotEmpty(flames);
+        Assert.All(flames, k => Assert.InRange(choices[k + 1].at - choices[k].at, 5.95f, 6.05f));
+    }
+
+    [Fact]
+    public void A_brain_path_of_fewer_than_three_points_fires_no_extra_volley_and_the_cycle_comes_round_again()
+    {
+        using var rig = Fight();
+        var brain = WakeBrain(rig);
+        brain.mainPathPos.RemoveRange(2, brain.mainPathPos.Count - 2);
+        brain.altPathPos.RemoveRange(2, brain.altPathPos.Count - 2);
+        var volleys = new SortedSet<long>();
+        int climbers = 0;
+        rig.Scene.ObjectTurnedOn += o =>
+        {
+            if (o.Name.StartsWith("BrainSpore")) volleys.Add(rig.Engine.Time.FrameCount);
+            if (o.Get<RailClimber>() != null) climbers++;
+        };
+        // Release 1 s; then each cycle: summon 2 s, deploy 0.5 s, approach 2 s, centre 2 s (its volley at 1 s), two
+        // path points of 2.5 s: 11.5 s. Two whole cycles and the third's deployment.
+        rig.Run(60 * 27);
+
+        Assert.Equal(2, volleys.Count);
+        Assert.Equal(12, climbers);
+        Assert.InRange(volleys.Max - volleys.Min, 60 * 11.5 - 2, 60 * 11.5 + 2);
     }
 }

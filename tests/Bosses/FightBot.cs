@@ -9,7 +9,7 @@ using Engine = Heliox.Platform.Engine;
 /// <summary>
 /// A bot that fights a boss like a player, reading the running game between frames, so that the session's
 /// recorder writes an input file a recorded fight replays. It waits for the boss room, walks in (the fight
-/// trigger holds the hero and the cutscene opens), turns the cutscene's pages, waits to be freed, and then plays
+/// trigger holds the hero and the cutscene opens), turns the cutscene's pages (where there is one), waits to be freed, and then plays
 /// its boss's <see cref="Fight"/>. Each step yields once per frame after setting the keys it holds.
 /// </summary>
 public abstract class FightBot : IRecordingBot
@@ -59,6 +59,9 @@ public abstract class FightBot : IRecordingBot
         return best;
     }
 
+    /// <summary>Whether walking in opens a cutscene whose pages are turned before the fight (the skull's room has none).</summary>
+    protected virtual bool HasCutscene => true;
+
     /// <summary>The fight itself, from the hero's release; it ends when the boss is beaten.</summary>
     protected abstract IEnumerable<int> Fight();
 
@@ -70,6 +73,18 @@ public abstract class FightBot : IRecordingBot
             yield return 0;
         }
         for (int i = 0; i < 30; i++) yield return 0;
+        foreach (var f in Arrive()) yield return f;
+        if (Failure != null) yield break;
+
+        foreach (var f in Fight()) yield return f;
+        held.Clear();
+        // The death sequence's explosions, then the open gates.
+        for (int i = 0; i < 120; i++) yield return 0;
+    }
+
+    /// <summary>From the room's start to the hero's release: by default the walk into the fight trigger, which holds the hero, and the cutscene's pages.</summary>
+    protected virtual IEnumerable<int> Arrive()
+    {
         // Into the pit: the fight trigger holds the hero and the cutscene opens.
         held.Add(walkIn);
         for (int i = 0; Movement is { onhold: false }; i++)
@@ -78,22 +93,17 @@ public abstract class FightBot : IRecordingBot
             yield return 0;
         }
         held.Clear();
-        for (int i = 0; engine.Scene.Find("DialogBox") == null; i++)
+        for (int i = 0; HasCutscene && engine.Scene.Find("DialogBox") == null; i++)
         {
             if (i > 200) { Failure = "no cutscene"; yield break; }
             yield return 0;
         }
-        while (engine.Scene.Find("DialogBox") != null)
+        while (HasCutscene && engine.Scene.Find("DialogBox") != null)
         {
             held.Add(Key.Space); yield return 0;
             held.Remove(Key.Space);
             for (int i = 0; i < 12; i++) yield return 0;
         }
         while (Movement is { onhold: true }) yield return 0;
-
-        foreach (var f in Fight()) yield return f;
-        held.Clear();
-        // The death sequence's explosions, then the open gates.
-        for (int i = 0; i < 120; i++) yield return 0;
     }
 }

@@ -15,9 +15,9 @@ public interface IRecordingBot : IInputSource
 public static class FightRecording
 {
     /// <summary>Plays the bot from the save (continued through "Scene_enter_restart") and records its input into <paramref name="inputFile"/>.</summary>
-    public static void Record(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null)
+    public static void Record(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null, ulong seed = 5)
     {
-        var (bot, state) = Attempt(inputFile, store, frames, makeBot, trace, storeOut);
+        var (bot, state) = Attempt(inputFile, store, frames, makeBot, trace, storeOut, seed: seed);
         Assert.True(bot.Failure == null, bot.Failure + "; " + state);
         Assert.True(bot.Done, "the bot did not finish; " + state);
     }
@@ -25,15 +25,18 @@ public static class FightRecording
     /// <summary>
     /// One recording: the bot played from the save for at most <paramref name="frames"/> frames; the bot (its
     /// failure, if any) and where the run stood at its end. With <paramref name="storeOut"/> the save store the
-    /// run left is copied there.
+    /// run left is copied there. <paramref name="room"/> is the room it starts in (null: as the game starts, in the start-up room).
+    /// The run's random numbers come from <paramref name="seed"/> (5, as the recorded fights replay; a benchmark's input is
+    /// recorded with the benchmark's 1).
     /// </summary>
-    public static (IRecordingBot bot, string state) Attempt(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null)
+    public static (IRecordingBot bot, string state) Attempt(string inputFile, string store, int frames, Func<Heliox.Platform.Engine, IRecordingBot> makeBot, string trace = null, string storeOut = null,
+        string room = "Scene_enter_restart", ulong seed = 5)
     {
         var save = Directory.CreateTempSubdirectory("heliox-record-");
         try
         {
             File.WriteAllText(Path.Combine(save.FullName, "store.json"), store);
-            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, TracePath = trace, Room = "Scene_enter_restart", Seed = 5 }, TextWriter.Null);
+            var session = new GameSession(new RunOptions { Headless = true, RecordPath = inputFile, SaveDir = save.FullName, TracePath = trace, Room = room, Seed = seed }, TextWriter.Null);
             var bot = makeBot(session.Engine);
             session.InputSource = bot;
             for (int frame = 0; frame < frames && !bot.Done; frame++) session.RunFrame(1f / 60f);

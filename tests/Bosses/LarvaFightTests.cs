@@ -120,4 +120,35 @@ public class LarvaFightTests
         Assert.False(rig.HeroHeld);
         Assert.True(rig.Scene.Find("GateEast").Get<BoxCollider>().IsTrigger);
     }
+
+    [Fact]
+    public void Spent_spores_and_shot_cells_come_back_as_the_next_ones_whole_so_a_long_fight_makes_no_new_copies()
+    {
+        using var rig = Fight();
+        rig.Hero.Position = new Vector2(120, 80.5f);
+        rig.Record.hearts = 1000;
+        var blade = new CellBlade(rig);
+        var reused = new List<(int lifes, bool dead)>();
+        var seen = new HashSet<SceneObject>();
+        rig.Scene.ObjectTurnedOn += o =>
+        {
+            if (o.Get<CellBehavior>() == null || seen.Add(o)) return;
+            var keeper = o.Get<standartEnemyBehavior>();
+            reused.Add((keeper.lifes, keeper.dead));
+        };
+        int copiesAfterBurst = 0;
+        for (int f = 0; f < 60 * 70; f++)
+        {
+            blade.Aim(rig.Scene);
+            rig.Run(1);
+            if (f == 60 * 35) copiesAfterBurst = Larva(rig).CopiesMade;
+        }
+
+        // By the end of the first burst (33 s) the larva has made its most: three cells and the spores of the
+        // burst's three volleys, less those back from a wall already.
+        Assert.InRange(copiesAfterBurst, 6, 12);
+        Assert.Equal(copiesAfterBurst, Larva(rig).CopiesMade);
+        Assert.NotEmpty(reused);
+        Assert.All(reused, state => Assert.Equal((2, false), state));
+    }
 }

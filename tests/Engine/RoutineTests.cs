@@ -166,3 +166,110 @@ public class HelperTests
         Assert.False(Motion.SamePoint(to, to + new System.Numerics.Vector2(2e-5f, 0)));
     }
 }
+
+/// <summary>A chain that restarts itself from its last step, once as a kept routine and once as an iterator.</summary>
+public sealed class Pulser : Behaviour
+{
+    public List<string> log = new();
+    public bool kept = true;
+    public bool again = true;
+    /// <summary>Counts the last steps; the log is kept only while <see cref="quiet"/> is off.</summary>
+    public int pulses;
+    public bool quiet;
+    private readonly KeptRoutine pulse;
+
+    public Pulser() => pulse = new KeptRoutine(0.5f, Last, () => Mark("a"));
+
+    private void Mark(string step)
+    {
+        if (!quiet) log.Add($"{step}@{Time.FrameCount}");
+    }
+
+    private void Last()
+    {
+        pulses++;
+        Mark("b");
+        if (again) Next();
+    }
+
+    public int Runs => pulse.Runs;
+
+    public void Next() => StartRoutine(kept ? pulse.Steps() : Iterated());
+
+    private IEnumerator<Wait> Iterated()
+    {
+        Mark("a");
+        yield return Wait.Seconds(0.5f);
+        Last();
+    }
+}
+
+[Collection(SteadyAllocation.Name)]
+public class KeptRoutineTests
+{
+    private static (Heliox.Platform.Engine, Pulser, Pulser) TwoChains()
+    {
+        Pulser kept = null, iterated = null;
+        var e = TestEngine.WithRoom(s =>
+        {
+            var a = new SceneObject("Kept");
+            kept = a.AddBehaviour<Pulser>();
+            s.Add(a);
+            var b = new SceneObject("Iterated");
+            iterated = b.AddBehaviour<Pulser>();
+            iterated.kept = false;
+            s.Add(b);
+        });
+        e.Run(1);
+        return (e, kept, iterated);
+    }
+
+    [Fact]
+    public void A_kept_chain_runs_on_the_frames_of_an_iterator_chain_and_in_steady_play_allocates_nothing()
+    {
+        var (e, kept, iterated) = TwoChains();
+        iterated.Owner.SetActive(false); // only the kept chain runs while its bytes are counted
+        kept.Next();
+        e.Run(120);
+        Assert.Equal(new[] { "a@1", "b@31", "a@31", "b@61", "a@61" }, kept.log.Take(5));
+        Assert.Equal(2, kept.Runs); // the run that restarts itself needs a second one beside it, once
+
+        kept.quiet = true;
+        int pulses = kept.pulses;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Run(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(20, kept.pulses - pulses);
+        Assert.Equal(2, kept.Runs);
+        Assert.Equal(0, bytes);
+
+        // The same chain as an iterator, from the same frame, keeps the same beat.
+        var (e2, k2, i2) = TwoChains();
+        k2.Next();
+        i2.Next();
+        e2.Run(300);
+        Assert.Equal(i2.log, k2.log);
+    }
+
+    [Fact]
+    public void Runs_started_while_one_waits_go_side_by_side_and_a_run_ended_by_switching_off_is_reused()
+    {
+        var (e, kept, _) = TwoChains();
+        kept.again = false;
+        kept.Next();
+        e.Run(10);
+        kept.Next();
+        Assert.Equal(2, kept.Runs);
+        e.Run(25);
+        Assert.Equal(new[] { "a@1", "a@11", "b@31" }, kept.log);
+        kept.Owner.SetActive(false);
+        kept.Owner.SetActive(true);
+        e.Run(60);
+        Assert.Equal(3, kept.log.Count); // the waiting run ended with its object
+        kept.Next();
+        kept.Next();
+        e.Run(31);
+        Assert.Equal(2, kept.Runs);
+        Assert.Equal(new[] { "a@96", "a@96", "b@126", "b@126" }, kept.log.Skip(3));
+    }
+}

@@ -156,11 +156,17 @@ public sealed class MenuInput : IInputSource
     public readonly HashSet<int> Pads = new();
     public float X, Y;
     public bool Held;
+    /// <summary>The d-pad, and whether a gamepad is plugged in.</summary>
+    public float DpadX, DpadY;
+    public bool Pad;
 
     public void Read(long frame, RawInput into)
     {
         foreach (var k in Keys) into.Keys[(int)k] = true;
         foreach (var p in Pads) into.Pad[p] = true;
+        into.PadDpadX = DpadX;
+        into.PadDpadY = DpadY;
+        into.PadConnected = Pad;
         into.PointerX = X;
         into.PointerY = Y;
         into.PointerHeld = Held;

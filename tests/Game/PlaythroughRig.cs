@@ -69,7 +69,7 @@ public static class PlaythroughRig
         Path.Combine(Path.GetDirectoryName(Content.FindRoot()), "tests", "Playthrough", "inputs", name);
 
     /// <summary>
-    /// Plays <paramref name="input"/> from room <paramref name="room"/> with seed <paramref name="seed"/> for
+    /// Plays <paramref name="input"/> from room <paramref name="room"/> (null: as the program starts with no room named) with seed <paramref name="seed"/> for
     /// <paramref name="frames"/> frames of 1/60 s. <paramref name="setup"/> sees the session before its first frame.
     /// </summary>
     public static Run Play(string input, string room, int frames, ulong seed = 5, Action<GameSession> setup = null)
@@ -83,6 +83,8 @@ public static class PlaythroughRig
                 "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--input", InputFile(input), "--save-dir", folder["save"], "--trace", folder["trace.jsonl"],
             };
+            // No room: the game's own first room, as a player's start.
+            if (room == null) args = args.Where((_, i) => i is not (1 or 2)).ToArray();
             var session = new GameSession(RunOptions.Parse(args), TextWriter.Null);
             setup?.Invoke(session);
             try

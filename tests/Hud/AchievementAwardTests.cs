@@ -86,14 +86,15 @@ public class AchievementAwardTests
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder["save"]);
         string file = Path.Combine(folder["save"], AchievementClient.FileName);
-        File.WriteAllText(file, "{ \"unlocked\": [ \"ACH_ESC");
-        var session = new GameSession(RunOptions.Parse(new[] { "--headless", "--room", "scene_enter", "--save-dir", folder["save"] }), TextWriter.Null);
+        const string damaged = "{ \"unlocked\": [ \"ACH_ESC";
+        File.WriteAllText(file, damaged);
+        // The time ran out: the failure scene awards its achievement as it opens.
+        var session = new GameSession(RunOptions.Parse(new[] { "--headless", "--room", "scene_fail_cutscene", "--save-dir", folder["save"] }), TextWriter.Null);
         try
         {
             session.RunFrame(1f / 60);
-            AchievementServices.instance(session.Engine).awardMissionLost();
             Assert.Contains(session.Engine.Messages.History, m => m.Contains("cannot be read") && m.Contains(AchievementClient.FileName));
-            Assert.Equal("{ \"unlocked\": [ \"ACH_ESC", File.ReadAllText(file + ".corrupt"));
+            Assert.Equal(damaged, File.ReadAllText(file + ".corrupt"));
             Assert.Equal(new[] { "ACH_LOST_STATION" }, new AchievementClient(folder["save"], ServiceSettings.For(session.Engine.Content)).Unlocked);
         }
         finally { session.Shutdown(); }

@@ -40,7 +40,14 @@ public abstract class RouteBot : IRecordingBot
     /// past either the bot fails, so that the recorder tries other timings for that room.
     /// </summary>
     protected int hurtPerRoom, minHearts = 2;
+
+    /// <summary>Off: the hero may be hurt anywhere (a run whose recorder retries for other reasons).</summary>
+    protected bool Unhurt = true;
     private int roomHearts = -1, roomBudget;
+
+    /// <summary>Make the pauses of <see cref="To"/> only in a room played again with a seed of its own (a run against the clock).</summary>
+    protected bool PauseOnlyWhenRetrying;
+    private int roomSeed;
 
     protected RouteBot(Engine engine, IReadOnlyList<int> roomSeeds)
     {
@@ -78,7 +85,7 @@ public abstract class RouteBot : IRecordingBot
             return;
         }
         int hearts = Record?.hearts ?? -1;
-        bool hurt = hearts >= 0 && roomHearts > 0 && (roomHearts - hearts > roomBudget || hearts < minHearts);
+        bool hurt = Unhurt && hearts >= 0 && roomHearts > 0 && (roomHearts - hearts > roomBudget || hearts < minHearts);
         if (hurt && !Done) { Failure = $"hurt in {engine.RoomName} at {At.X:0},{At.Y:0}"; Done = true; return; }
         if (!route.MoveNext()) { Done = true; held.Clear(); return; }
         if (debug != null && Hero != null) Describe(frame);
@@ -127,10 +134,10 @@ public abstract class RouteBot : IRecordingBot
             if (i > 600) { foreach (var f in Fail($"{room} did not open")) yield return f; yield break; }
             yield return 0;
         }
-        int seed = RoomsEntered < roomSeeds.Count ? roomSeeds[RoomsEntered] : 0;
-        dice = new Random(seed);
+        roomSeed = RoomsEntered < roomSeeds.Count ? roomSeeds[RoomsEntered] : 0;
+        dice = new Random(roomSeed);
         // A seed from 1000 on lets the hero lose one half heart more in the room (the recorder's second choice).
-        roomBudget = hurtPerRoom + seed / 1000;
+        roomBudget = hurtPerRoom + roomSeed / 1000;
         roomHearts = Record?.hearts ?? -1;
         RoomsEntered++;
         for (int i = 0; i < 20; i++) yield return 0;
@@ -166,7 +173,7 @@ public abstract class RouteBot : IRecordingBot
         {
             if (i > limit) { foreach (var f in Fail($"did not reach x {x}")) yield return f; yield break; }
             if (Movement == null) { yield return 0; continue; }
-            if (Movement.standing && dice.Next(150) == 0 && !NearPendulum())
+            if (Movement.standing && !(PauseOnlyWhenRetrying && roomSeed == 0) && dice.Next(150) == 0 && !NearPendulum())
             {
                 // A pause now and then: the recorder's way of trying another timing against the room's hazards.
                 Steer(0);

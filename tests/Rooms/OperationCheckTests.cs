@@ -33,12 +33,14 @@ public class OperationCheckTests
         var output = new StringWriter();
         Assert.Equal(1, RoomChecker.Run(c.Content, RoomRules.ForChecker(), output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The message mentions the list of operations not built yet only while that list has names.
+        string notListed = OperationsNotBuiltYet.Names.Count > 0 ? " (nor is it among the operations not built yet)" : "";
         var expected = new[]
         {
-            "templates/BadButton.json: BadButton: ButtonCall.operation: no behaviour has an operation 'proceedToLvlOne' (nor is it among the operations not built yet)",
+            $"templates/BadButton.json: BadButton: ButtonCall.operation: no behaviour has an operation 'proceedToLvlOne'{notListed}",
             "rooms/menu.tmj: 'Jump Button' (id 1): ButtonCall.releaseOperation: 'OnEnabled' is a lifecycle step of Jump, which is never called by name",
             "rooms/menu.tmj: 'Exit Button' (id 2): ButtonCall.operation: LevelChanger.nextLevel needs an argument",
-            "anims/boom.anim.json: state 'play' frame 1: call: no behaviour has an operation 'addToPoolImmediat' (nor is it among the operations not built yet)",
+            $"anims/boom.anim.json: state 'play' frame 1: call: no behaviour has an operation 'addToPoolImmediat'{notListed}",
         };
         Assert.Equal(expected.OrderBy(l => l), lines[..^1].OrderBy(l => l));
     }

@@ -36,7 +36,6 @@ public class RoomGraphTests
     /// </summary>
     private static readonly (string From, string To)[] Pending =
     {
-        ("scene_45", "scene_22"), ("scene_22", "scene_23"), ("scene_23", "scene_20"),
     };
 
     /// <summary>What a way needs beyond the gun: the key of its lock or shutter, or the ability its climb asks for.</summary>

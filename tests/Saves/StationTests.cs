@@ -51,29 +51,42 @@ public class StationTests
         Assert.True(Shown(w, "SaveStation/ButtonCanvas/SaveButton")); // still standing at the statue
     }
 
-    /// <summary>The prompt shows how to save with the device used last: the E key, the gamepad's A, or the on-screen button.</summary>
+    /// <summary>
+    /// The prompt shows how to save with the device used last: the E key on a key cap, the gamepad's A as its glyph, or
+    /// the on-screen button; after a rebinding of use, the new key or button at once.
+    /// </summary>
     [Theory]
-    [InlineData("keys", "E")]
-    [InlineData("pad", "A")]
-    [InlineData("touch", null)]
-    [InlineData("touch controls on", null)]
-    public void The_prompt_names_the_key_or_button_of_the_device_last_used(string device, string letter)
+    [InlineData("keys", false, "E", "key_0")]
+    [InlineData("pad", false, "", "pad_0")]
+    [InlineData("keys", true, "LSHIFT", "key_0")]
+    [InlineData("pad", true, "", "pad_3")]
+    [InlineData("touch", false, null, null)]
+    [InlineData("touch controls on", false, null, null)]
+    public void The_prompt_shows_the_key_or_button_glyph_of_the_device_last_used(string device, bool rebound, string letter, string picture)
     {
         var w = AtStation(r => r.mobileUI = device == "touch controls on");
         switch (device)
         {
             case "pad":
-                w.Keys.Pads.Add(3); // Y: not a save
+                w.Keys.Pads.Add(4); // a shoulder: not a save
                 w.Run(1);
                 w.Keys.Pads.Clear();
                 break;
             case "touch": w.Touch(new Vector2(100, 60)); break;
         }
         w.Run(1);
+        if (rebound)
+        {
+            Assert.True(w.Engine.Input.Bindings.BindKey(InputAction.Use, Key.LeftShift).Taken);
+            Assert.True(w.Engine.Input.Bindings.BindPad(InputAction.Use, 3).Taken);
+            w.Run(1);
+        }
         Assert.True(Shown(w, "SaveStation/ButtonCanvas/SaveButton"));
         Assert.Equal(letter == null, Shown(w, "SaveStation/ButtonCanvas/SaveButton/Touch"));
         Assert.Equal(letter != null, Shown(w, "SaveStation/ButtonCanvas/SaveButton/Key"));
-        if (letter != null) Assert.Equal(letter, w.Part("SaveStation/ButtonCanvas/SaveButton/Key/Cap/Letter").Get<UIText>().text);
+        if (letter == null) return;
+        Assert.Equal(letter, w.Part("SaveStation/ButtonCanvas/SaveButton/Key/Cap/Letter").Get<UIText>().text);
+        Assert.EndsWith(picture, w.Part("SaveStation/ButtonCanvas/SaveButton/Key/Cap").Get<UIImage>().sprite.Name);
     }
 
     [Fact]

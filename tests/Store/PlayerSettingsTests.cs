@@ -93,4 +93,21 @@ public class PlayerSettingsTests
         Assert.Empty(Directory.GetFiles(dir["save"], "store.json.corrupt-*"));
         Play(later, 0);
     }
+
+    [Fact]
+    public void A_hand_edited_binding_that_cannot_be_read_is_reported_and_only_that_action_takes_its_defaults()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir["save"]);
+        File.WriteAllText(dir["save/settings.json"],
+            """{ "version": 1, "ints": {}, "strings": { "keys_jump": "Spcae", "pad_jump": "0", "keys_fire": "L", "pad_fire": "5", "keys_map": "", "pad_map": "1" } }""");
+        var s = Start(dir);
+        var lines = s.Engine.Messages.History;
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(lines, l => l.Contains("jump") && l.Contains("'Spcae'") && l.Contains("settings.json"));
+        Assert.Contains(lines, l => l.Contains("map") && l.Contains("no key"));
+        var b = s.Engine.Input.Bindings;
+        Assert.Equal(("Space,Z,K,W,Up", "L", "5", "M"), (b.KeysText(InputAction.Jump), b.KeysText(InputAction.Fire), b.PadsText(InputAction.Fire), b.KeysText(InputAction.Map)));
+        Play(s, 1);
+    }
 }

@@ -49,7 +49,17 @@ public sealed class AudioSource : Behaviour
     /// <summary>The clip the main voice is playing (which may differ from <see cref="clip"/> until the next <see cref="Play"/>).</summary>
     public SoundClip PlayingClip => voice != 0 ? voiceClip : null;
 
-    private float EffectiveVolume => mute ? 0f : Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+    private float EffectiveVolume => VolumeOf(voice != 0 ? voiceClip : clip);
+
+    /// <summary>The volume sent for a clip: the source's, times the player's music or effects volume as the clip is one or the other.</summary>
+    private float VolumeOf(SoundClip c)
+    {
+        if (mute) return 0f;
+        float v = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        var settings = Engine?.Settings;
+        if (settings == null) return v;
+        return v * (c != null && c.IsMusic ? settings.MusicVolume : settings.EffectsVolume) * 0.01f;
+    }
 
     protected internal override void OnCreate() => system = AudioSystem.AddTo(Engine);
 
@@ -126,7 +136,7 @@ public sealed class AudioSource : Behaviour
             Stop();
             backend = Engine.Audio;
         }
-        int v = backend.Start(cue, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), AudioPitch.Clamp(pitch), false);
+        int v = backend.Start(cue, VolumeOf(cue) * Math.Clamp(volumeScale, 0f, 1f), AudioPitch.Clamp(pitch), false);
         if (v == 0) return;
         (oneShots ??= new List<int>(4)).Add(v);
         Track();

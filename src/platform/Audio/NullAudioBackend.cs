@@ -13,7 +13,8 @@ public sealed class NullAudioBackend : IAudioBackend
         public int Handle;
         public double Position;
         public float Length;
-        public float Pitch;
+        public float Pitch, Volume;
+        public SoundClip Clip;
         public bool Loop, Paused, Fresh;
     }
 
@@ -32,6 +33,8 @@ public sealed class NullAudioBackend : IAudioBackend
         v.Position = 0;
         v.Length = clip.Length;
         v.Pitch = AudioPitch.Clamp(pitch);
+        v.Volume = volume;
+        v.Clip = clip;
         v.Loop = loop;
         v.Paused = false;
         v.Fresh = true;
@@ -49,10 +52,14 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Pause(int voice) { if (Find(voice) is { } v) v.Paused = true; }
     public void Resume(int voice) { if (Find(voice) is { } v) v.Paused = false; }
-    public void SetVolume(int voice, float volume) { }
+    public void SetVolume(int voice, float volume) { if (Find(voice) is { } v) v.Volume = volume; }
     public void SetPitch(int voice, float pitch) { if (Find(voice) is { } v) v.Pitch = AudioPitch.Clamp(pitch); }
     public void SetLoop(int voice, bool loop) { if (Find(voice) is { } v) v.Loop = loop; }
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+
+    /// <summary>The volume the device was last given for the voices playing <paramref name="clip"/>, loudest first (none: empty).</summary>
+    public IEnumerable<float> VolumesOf(string clip) =>
+        voices.Where(v => v.Clip?.Name == clip).Select(v => v.Volume).OrderByDescending(x => x);
 
     /// <summary>Seconds into its clip a voice is, or −1 when it is not playing.</summary>
     public double PositionOf(int voice) => Find(voice)?.Position ?? -1;

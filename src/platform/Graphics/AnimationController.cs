@@ -57,6 +57,13 @@ public sealed class AnimationController
         return -1;
     }
 
+    /// <summary>Drops the controllers read so far from <paramref name="content"/>, so the next use reads the files again (a room designer edited one).</summary>
+    public static void Forget(Content content)
+    {
+        if (!cache.TryGetValue(content, out var byName)) return;
+        lock (byName) byName.Clear();
+    }
+
     /// <summary>
     /// The controller named <paramref name="name"/> from the content's anims folder, read once and cached.
     /// Null when it is missing or broken; the reason is logged once, naming the file.

@@ -19,6 +19,7 @@ public sealed class RenderSystem : IFrameSystem
     private bool searchCamera = true;
     private readonly MessageOverlay messages = new();
     private readonly QuitQuestionOverlay quitQuestion = new();
+    private readonly RoomPickerOverlay roomPicker = new();
 
     public DrawList List { get; } = new();
 
@@ -97,6 +98,7 @@ public sealed class RenderSystem : IFrameSystem
             if (b.created && b.IsLive) ((IDrawable)b).Draw(list);
         }
         quitQuestion.Draw(engine, list);
+        roomPicker.Draw(engine, list);
         messages.Draw(engine, list);
         list.Sort();
     }

@@ -23,6 +23,8 @@ public enum ScriptControl
     Pointer,
     /// <summary>Finger <see cref="InputEvent.Index"/> (1 to <see cref="InputState.MaxTouches"/>) touching a point (1) or lifted there (0).</summary>
     Touch,
+    /// <summary>A gamepad plugged in (1) or unplugged (0); scripts start with none.</summary>
+    Gamepad,
 }
 
 /// <summary>One line of an input script: from <see cref="Frame"/> on, a control has a value.</summary>

@@ -23,7 +23,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] pad = new bool[InputState.PadButtons];
     private float horizontal, vertical, joystick;
-    private bool jump, fire, pointerHeld;
+    private bool jump, fire, pointerHeld, gamepad;
     private float pointerX, pointerY;
     private readonly RawTouch[] touches = new RawTouch[InputState.MaxTouches];
     private readonly string[] touchControls = BuildTouchControls();
@@ -74,6 +74,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         Axis(frame, "joystick", ref joystick, into.Joystick);
         Press(frame, "Jump", ref jump, into.JumpHeld);
         Press(frame, "Fire3", ref fire, into.FireHeld);
+        Press(frame, "gamepad", ref gamepad, into.PadConnected);
         for (int i = 1; i < keys.Length; i++)
             if (keys[i] != into.Keys[i]) Line(frame, "key:" + InputScript.KeyName((Key)i), (keys[i] = into.Keys[i]) ? "1" : "0");
         for (int i = 0; i < pad.Length; i++)

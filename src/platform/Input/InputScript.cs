@@ -150,6 +150,8 @@ public sealed class InputScript
                 return Press(frame, ScriptControl.Jump, 0, value, out problem);
             case "fire3" when arg == null:
                 return Press(frame, ScriptControl.Fire3, 0, value, out problem);
+            case "gamepad" when arg == null:
+                return Press(frame, ScriptControl.Gamepad, 0, value, out problem);
             case "key" when arg != null:
                 if (!TryParseKey(arg, out var key))
                 {

@@ -15,9 +15,9 @@ public enum Key
 /// <summary>The virtual buttons of the game: each is fed by keys and gamepad buttons.</summary>
 public enum Button
 {
-    /// <summary>Jump: Space, Z, K, W, Up arrow or gamepad A.</summary>
+    /// <summary>Jump: the keys and buttons of <see cref="InputAction.Jump"/> (Space, Z, K, W, Up arrow or gamepad A at first).</summary>
     Jump,
-    /// <summary>Fire: X, J, Left Control or gamepad X.</summary>
+    /// <summary>Fire: the keys and buttons of <see cref="InputAction.Fire"/> (X, J, Left Control or gamepad X at first).</summary>
     Fire3,
     Count,
 }
@@ -43,6 +43,8 @@ public sealed class InputState
     private readonly bool[] pad = new bool[PadButtons];
     private readonly bool[] padBefore = new bool[PadButtons];
     private readonly PointerState[] pointers = new PointerState[PointerCount];
+    private readonly bool[] actions = new bool[InputBindings.ActionCount];
+    private readonly bool[] actionsBefore = new bool[InputBindings.ActionCount];
 
     public const int PadButtons = 16;
 
@@ -82,14 +84,55 @@ public sealed class InputState
     public bool ButtonDown(Button b) => buttons[(int)b] && !buttonsBefore[(int)b];
     public bool ButtonUp(Button b) => !buttons[(int)b] && buttonsBefore[(int)b];
 
-    /// <summary>
-    /// The keyboard key that counts as gamepad button 0 wherever the game reads that button for using
-    /// something (elevators, the ship, the terminal, save stations): the one place the alias lives.
-    /// </summary>
-    public Key UseKey { get; set; } = Key.E;
+    /// <summary>Which keys and gamepad buttons feed the actions; the player may change them at any time (the next frame follows).</summary>
+    public InputBindings Bindings
+    {
+        get => bindings;
+        set => bindings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    private InputBindings bindings = new();
 
-    /// <summary>The use press: gamepad button 0 or <see cref="UseKey"/> went down this frame.</summary>
-    public bool UseDown => PadDown(0) || KeyDown(UseKey);
+    public bool ActionHeld(InputAction a) => actions[(int)a];
+    public bool ActionDown(InputAction a) => actions[(int)a] && !actionsBefore[(int)a];
+
+    /// <summary>The use press (elevators, the ship, the terminal, save stations): a key or button of <see cref="InputAction.Use"/> went down this frame.</summary>
+    public bool UseDown => ActionDown(InputAction.Use);
+
+    /// <summary>True while a gamepad is plugged in (as the source reports it).</summary>
+    public bool PadConnected { get; private set; }
+    /// <summary>The gamepad was unplugged this frame.</summary>
+    public bool PadUnplugged { get; private set; }
+    /// <summary>A gamepad was plugged in this frame.</summary>
+    public bool PadPluggedIn { get; private set; }
+
+    /// <summary>
+    /// Keeps this frame's and the next frame's presses for a rebinding: while <see cref="Captured"/>, the menus and
+    /// the quit question do not answer them (a key pressed to bind is not also a press on a menu). Call it each frame
+    /// while waiting for a press; the frame after the last call is still captured, so the press that ends the wait
+    /// reaches nothing else.
+    /// </summary>
+    public void Capture() => captureThrough = frameNow + 1;
+
+    /// <summary>True while presses go to a rebinding (see <see cref="Capture"/>).</summary>
+    public bool Captured => frameNow <= captureThrough;
+
+    private long frameNow, captureThrough = -1;
+
+    /// <summary>The first key that went down this frame (<see cref="Key.None"/> when none did): what a rebinding takes.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i] && !keysBefore[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or -1.</summary>
+    public int FirstPadDown()
+    {
+        for (int i = 0; i < pad.Length; i++)
+            if (pad[i] && !padBefore[i]) return i;
+        return -1;
+    }
 
     /// <summary>"joystick button N": 0 is gamepad A, 1 is B, 2 is X.</summary>
     public bool PadHeld(int n) => (uint)n < PadButtons && pad[n];
@@ -99,6 +142,7 @@ public sealed class InputState
     /// <summary>Moves this frame's snapshot to "before" and takes the new one from the source.</summary>
     internal void BeginFrame(IInputSource source, long frame)
     {
+        frameNow = frame;
         Array.Copy(keys, keysBefore, keys.Length);
         Array.Copy(buttons, buttonsBefore, buttons.Length);
         Array.Copy(pad, padBefore, pad.Length);
@@ -119,14 +163,20 @@ public sealed class InputState
         Joystick = Math.Clamp(raw.Joystick, -1f, 1f);
         NoteDevice(raw);
 
-        // Virtual buttons and axes from their bindings.
-        buttons[(int)Button.Jump] = raw.JumpHeld || keys[(int)Key.Space] || keys[(int)Key.Z] || keys[(int)Key.K]
-            || keys[(int)Key.W] || keys[(int)Key.Up] || pad[0];
-        buttons[(int)Button.Fire3] = raw.FireHeld || keys[(int)Key.X] || keys[(int)Key.J] || keys[(int)Key.LeftControl] || pad[2];
+        bool connected = raw.PadConnected;
+        PadUnplugged = PadConnected && !connected;
+        PadPluggedIn = !PadConnected && connected;
+        PadConnected = connected;
+
+        // Actions, virtual buttons and axes from their bindings.
+        Array.Copy(actions, actionsBefore, actions.Length);
+        for (int a = 0; a < actions.Length; a++) actions[a] = Bound((InputAction)a);
+        buttons[(int)Button.Jump] = raw.JumpHeld || actions[(int)InputAction.Jump];
+        buttons[(int)Button.Fire3] = raw.FireHeld || actions[(int)InputAction.Fire];
 
         float h = 0;
-        if (keys[(int)Key.Left] || keys[(int)Key.A]) h -= 1;
-        if (keys[(int)Key.Right] || keys[(int)Key.D]) h += 1;
+        if (actions[(int)InputAction.Left]) h -= 1;
+        if (actions[(int)InputAction.Right]) h += 1;
         float padH = raw.AxisOverX();
         if (padH != 0) h = padH;
         Horizontal = Math.Clamp(h, -1f, 1f);
@@ -137,6 +187,17 @@ public sealed class InputState
         float padV = raw.AxisOverY();
         if (padV != 0) v = padV;
         Vertical = Math.Clamp(v, -1f, 1f);
+    }
+
+    private bool Bound(InputAction a)
+    {
+        var k = Bindings.Keys(a);
+        for (int i = 0; i < k.Count; i++)
+            if (keys[(int)k[i]]) return true;
+        var p = Bindings.Pads(a);
+        for (int i = 0; i < p.Count; i++)
+            if (pad[p[i]]) return true;
+        return false;
     }
 
     private void NoteDevice(RawInput raw)
@@ -166,6 +227,8 @@ public sealed class RawInput
     public float PadDpadX, PadDpadY;
     public float Joystick;
     public bool JumpHeld, FireHeld;
+    /// <summary>A gamepad is plugged in (and is the one the game follows).</summary>
+    public bool PadConnected;
     /// <summary>Pointer 0: the mouse (or the <c>pointer</c> and <c>click</c> lines of a script).</summary>
     public bool PointerHeld;
     public float PointerX, PointerY;
@@ -197,7 +260,7 @@ public sealed class RawInput
         Array.Clear(Keys);
         Array.Clear(Pad);
         Horizontal = Vertical = StickX = StickY = PadDpadX = PadDpadY = Joystick = 0;
-        JumpHeld = FireHeld = PointerHeld = false;
+        JumpHeld = FireHeld = PointerHeld = PadConnected = false;
         PointerX = PointerY = 0;
         Array.Clear(Touches);
     }

@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] pad = new bool[InputState.PadButtons];
     private int next;
     private float horizontal, vertical, joystick;
-    private bool jump, fire, pointerHeld;
+    private bool jump, fire, pointerHeld, padConnected;
     private float pointerX, pointerY;
     private long clickFrame = -1;
     private readonly RawTouch[] touches = new RawTouch[InputState.MaxTouches];
@@ -39,6 +39,7 @@ public sealed class ScriptedInput : IInputSource
         into.Joystick = joystick;
         into.JumpHeld = jump;
         into.FireHeld = fire;
+        into.PadConnected = padConnected;
         into.PointerHeld = pointerHeld || frame == clickFrame;
         into.PointerX = pointerX;
         into.PointerY = pointerY;
@@ -54,6 +55,7 @@ public sealed class ScriptedInput : IInputSource
             case ScriptControl.Joystick: joystick = e.Value; break;
             case ScriptControl.Jump: jump = e.IsDown; break;
             case ScriptControl.Fire3: fire = e.IsDown; break;
+            case ScriptControl.Gamepad: padConnected = e.IsDown; break;
             case ScriptControl.Key: keys[e.Index] = e.IsDown; break;
             case ScriptControl.Pad: pad[e.Index] = e.IsDown; break;
             case ScriptControl.Click:

@@ -23,8 +23,8 @@ public sealed class QuitQuestion
     /// <summary>Whether YES is the selected button (else NO).</summary>
     public bool YesSelected { get; private set; }
 
-    /// <summary>Whether this frame's input asks to quit (Escape or the pad's Start went down).</summary>
-    public static bool Asked(InputState input) => input.KeyDown(Key.Escape) || input.PadDown(PadStart);
+    /// <summary>Whether this frame's input asks to quit (Escape or the pad's Start went down, not taken by a rebinding).</summary>
+    public static bool Asked(InputState input) => !input.Captured && (input.KeyDown(Key.Escape) || input.PadDown(PadStart));
 
     public void Open()
     {

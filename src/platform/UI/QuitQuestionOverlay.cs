@@ -40,29 +40,14 @@ internal sealed class QuitQuestionOverlay
         Glyphs(list, text, r.X + (r.W - text.Width) * 0.5f, r.Y + (r.H - text.Height) * 0.5f, selected ? Dark : Lit);
     }
 
-    private void Glyphs(DrawList list, TextLayout layout, float x, float y, Color tint)
-    {
-        x = MathF.Floor(x);
-        y = MathF.Floor(y);
-        foreach (ref readonly var g in layout.Glyphs)
-        {
-            var gl = g.Glyph;
-            UIQuads.Add(list, font.Texture, gl.X, gl.Y, gl.W, gl.H, x + g.X, y + g.Y, gl.W, gl.H, tint, SortKey + 4);
-        }
-    }
+    private void Glyphs(DrawList list, TextLayout layout, float x, float y, Color tint) => UIQuads.Text(list, font, layout, x, y, tint, SortKey + 4);
 
     private bool FontReady(Engine engine)
     {
         if (font != null) return true;
-        if (fontMissing) return false;
-        try { font = PixelFont.For(engine.Content, MessageOverlay.FontName); }
-        catch (InvalidDataException e)
-        {
-            // Without the font the question cannot be drawn; it still answers to the keys and buttons.
-            fontMissing = true;
-            Log.Error($"the quit question cannot be shown on screen: {e.Message}");
-            return false;
-        }
+        // Without the font the question cannot be drawn; it still answers to the keys and buttons.
+        font = UIQuads.OverlayFont(engine, "the quit question", ref fontMissing);
+        if (font == null) return false;
         question.Run(font, QuitQuestion.Text, Box.W - 12, 0, TextAlignment.TopCentre, 1f, true);
         yes.Run(font, "YES", 0, 0, TextAlignment.TopLeft, 1f, false);
         no.Run(font, "NO", 0, 0, TextAlignment.TopLeft, 1f, false);

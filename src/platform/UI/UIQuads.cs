@@ -23,6 +23,34 @@ internal static class UIQuads
     }
 
     /// <summary>A plain coloured rectangle.</summary>
+    /// <summary>Draws a laid-out text with its top-left at (x, y), snapped to whole pixels, in <paramref name="tint"/>.</summary>
+    public static void Text(DrawList list, PixelFont font, TextLayout layout, float x, float y, Color tint, long sortKey)
+    {
+        x = MathF.Floor(x);
+        y = MathF.Floor(y);
+        foreach (ref readonly var g in layout.Glyphs)
+        {
+            var gl = g.Glyph;
+            Add(list, font.Texture, gl.X, gl.Y, gl.W, gl.H, x + g.X, y + g.Y, gl.W, gl.H, tint, sortKey);
+        }
+    }
+
+    /// <summary>
+    /// The font of the engine's own overlays (<see cref="MessageOverlay.FontName"/>), or null while it cannot be read:
+    /// then <paramref name="what"/> is logged once (through <paramref name="missing"/>) as what cannot be shown.
+    /// </summary>
+    public static PixelFont OverlayFont(Engine engine, string what, ref bool missing)
+    {
+        if (missing) return null;
+        try { return PixelFont.For(engine.Content, MessageOverlay.FontName); }
+        catch (InvalidDataException e)
+        {
+            missing = true;
+            Log.Error($"{what} cannot be shown on screen: {e.Message}");
+            return null;
+        }
+    }
+
     public static void Fill(DrawList list, float x, float y, float w, float h, Color tint, long sortKey)
         => Add(list, TextureTable.WhitePixel, 0, 0, 1, 1, x, y, w, h, tint, sortKey);
 

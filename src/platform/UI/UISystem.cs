@@ -8,7 +8,7 @@ namespace Heliox.Platform;
 /// <see cref="Behaviour.Tick"/>, so behaviours see this frame's clicks and the on-screen joystick's value.
 /// In that step, in this order:
 /// <list type="number">
-/// <item>every live canvas is laid out;</item>
+/// <item>every live canvas is laid out; while a rebinding captures the input (<see cref="InputState.Captured"/>) or the quit question or the room picker is open, nothing more;</item>
 /// <item>the pointers, the mouse first, then the fingers in their order (see <see cref="PointerState"/>): each
 ///   pointer's press goes to the control under it (the topmost piece that stops the pointer, then the first control
 ///   on that piece's object or above it) unless another pointer holds that control; the pressed control has that
@@ -97,6 +97,8 @@ public sealed class UISystem : IFrameSystem
         SortCanvases();
         foreach (var c in byOrder) c.Layout(stamp);
 
+        // A rebinding waiting for a press, the quit question or the room picker take the input: the menu does not answer it.
+        if (engine.Input.Captured || engine.QuitQuestion.IsOpen || engine.RoomPicker.IsOpen) return;
         bool mouseMoved = MouseMoved(engine.Input.Pointer(0));
         RoutePointers(engine.Input, stamp);
         var es = EventSystem;

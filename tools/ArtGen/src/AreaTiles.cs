@@ -24,14 +24,24 @@ public static class AreaTiles
             .Select(p => new Piece(p[0], p[1], p[2])).ToList();
         var sheet = new Sheet(sheetName) { FixedGrid = (TilesAlpha.Columns, T) };
         var names = new StringBuilder("{");
+        var done = new Dictionary<string, Image>();
         for (int i = 0; i < pieces.Count; i++)
         {
+            if (pieces[i].Kind == "deep")
+            {   // the area's own fill, material and all, shaded into the hull
+                var deep = TilesAlpha.Deep(done["fill"], pieces[i].Arg);
+                done[pieces[i].Name] = deep;
+                sheet.Add($"tile_{i}", deep, 0, 0);
+                names.Append(i == 0 ? "\n" : ",\n").Append($"    {Js.Str(pieces[i].Name)}: {i}");
+                continue;
+            }
             var img = TilesAlpha.Tile(pieces[i].Name).Clone();
             img.Map((x, y, p) => map.TryGetValue(p, out var to) ? to : p);
             uint seed = (uint)(i * 7919 + sheetName.Length);
             if (material == "beta") Beta(img, pieces[i], seed);
             else if (material == "gamma") Gamma(img, pieces[i], seed);
             else throw new FormatException($"{sheetName}.txt: unknown material '{material}'");
+            done[pieces[i].Name] = img;
             sheet.Add($"tile_{i}", img, 0, 0);
             names.Append(i == 0 ? "\n" : ",\n").Append($"    {Js.Str(pieces[i].Name)}: {i}");
         }

@@ -15,7 +15,7 @@ public static class Bosses
     static uint C(char c) => Pal.C(c);
 
     /// <summary>Shades a disc from the top-left: ramp chars dark to light.</summary>
-    static void Ball(Image img, double cx, double cy, double rx, double ry, string ramp)
+    internal static void Ball(Image img, double cx, double cy, double rx, double ry, string ramp)
     {
         for (int y = 0; y < img.H; y++)
             for (int x = 0; x < img.W; x++)
@@ -30,7 +30,7 @@ public static class Bosses
             }
     }
 
-    static Image Lit(Image src)
+    internal static Image Lit(Image src)
     {
         var r = src.Clone();
         r.Map((x, y, p) => Image.A(p) == 0 ? p : (p == C('K') ? C('e') : C('w')));
@@ -389,13 +389,17 @@ public static class Bosses
 
     /// <summary>A controller: its states (clip frames on this sheet), "AnimState" transitions, and hurt states whose last frame calls endHurtLook.</summary>
     static string Controller(string start, (string state, string clip, int frames, int fps, bool loop)[] states, (string to, int value)[] transitions, params string[] hurt)
+        => Controller("bosses", start, states, transitions, hurt);
+
+    /// <summary>The same for clips on the sheet <paramref name="sheet"/>.</summary>
+    internal static string Controller(string sheet, string start, (string state, string clip, int frames, int fps, bool loop)[] states, (string to, int value)[] transitions, params string[] hurt)
     {
         var sb = new StringBuilder("{\n  \"parameters\": { \"AnimState\": 0 },\n");
         sb.Append($"  \"start\": {Js.Str(start)},\n  \"states\": {{\n");
         for (int i = 0; i < states.Length; i++)
         {
             var (state, clip, frames, fps, loop) = states[i];
-            var list = string.Join(", ", Enumerable.Range(0, frames).Select(k => Js.Str($"bosses:{clip}_{k}")));
+            var list = string.Join(", ", Enumerable.Range(0, frames).Select(k => Js.Str($"{sheet}:{clip}_{k}")));
             sb.Append($"    {Js.Str(state)}: {{ \"frames\": [{list}], \"fps\": {fps}, \"loop\": {(loop ? "true" : "false")} }}{(i < states.Length - 1 ? "," : "")}\n");
         }
         sb.Append("  },\n  \"transitions\": [\n");

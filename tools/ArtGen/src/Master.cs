@@ -5,9 +5,9 @@ namespace ArtGen;
 /// <summary>
 /// The master's sheet (<c>master</c>): the doctor gone wrong, a tall figure in a long lab coat that floats above the
 /// floor on a violet haze, white hair, glowing eyes and a long blade in its hand. Looks: hovering (four frames), the
-/// dash (leaning in, the blade held out, streaks behind), the hurt flash, and its death (the coat splitting with
-/// light); its drawn sword's slash, and the violet teleport flash that gathers and bursts where it shows up. Writes
-/// its controllers: <c>bosses_master</c> ("AnimState" 0 hovering, 1 hit, 2 dash, 3 dying) and <c>master_flash</c>.
+/// dash (leaning in, the blade held out, streaks behind), the cast (its free arm raised under a swelling orb), the
+/// hurt flash, and its death (the coat splitting with light); its drawn sword's slash, and the violet teleport flash that gathers and bursts where it shows up. Writes
+/// its controllers: <c>bosses_master</c> ("AnimState" 0 hovering, 1 hit, 2 dash, 3 dying, 4 casting) and <c>master_flash</c>.
 /// Frames face right; the body is 36 x 48, its pivot 15 pixels above the hem.
 /// </summary>
 public static class Master
@@ -44,7 +44,7 @@ public static class Master
     /// <paramref name="lean"/> tilts the upper body forward (the dash), <paramref name="bladeOut"/> holds the blade
     /// level in front instead of hanging down-forward.
     /// </summary>
-    static Image Figure(int bob, int sway, int lean, bool bladeOut)
+    static Image Figure(int bob, int sway, int lean, bool bladeOut, int cast = -1)
     {
         var img = new Image(W, H);
         int top = 4 - bob;
@@ -79,11 +79,24 @@ public static class Master
         // lapels
         img.Line(18 + lean, top + 12, 19 + lean, top + 17, C('w'));
         img.Line(22 + lean, top + 12, 21 + lean, top + 17, C('w'));
-        // the back arm hanging, a glow in the hand (the orb's)
-        img.Line(13 + lean, top + 13, 11 + lean, top + 24, C('l'));
-        img.Line(14 + lean, top + 13, 12 + lean, top + 24, C('l'));
-        img.Disc(11.5 + lean, top + 26, 2.3, Pal.Alpha(C('M'), 170));
-        img[11 + lean, top + 25] = C('w');
+        if (cast < 0)
+        {
+            // the back arm hanging, a glow in the hand (the orb's)
+            img.Line(13 + lean, top + 13, 11 + lean, top + 24, C('l'));
+            img.Line(14 + lean, top + 13, 12 + lean, top + 24, C('l'));
+            img.Disc(11.5 + lean, top + 26, 2.3, Pal.Alpha(C('M'), 170));
+            img[11 + lean, top + 25] = C('w');
+        }
+        else
+        {
+            // casting: the back arm raised, a violet orb swelling over the hand
+            img.Line(13, top + 13, 9, top + 4, C('l'));
+            img.Line(14, top + 13, 10, top + 4, C('p'));
+            double r = 3.2 + cast * 0.9;
+            img.Disc(8.5, top + 1.5, r + 1.2, Pal.Alpha(C('M'), 90));
+            img.Disc(8.5, top + 1.5, r, Pal.Alpha(C('M'), 210));
+            img.Disc(7.8, top + 0.8, r * 0.45, C('w'));
+        }
         // the head: pale face, white swept hair, glowing eyes
         int hxc = 19 + lean + lean / 2;
         img.Disc(hxc, top + 7, 4.6, C('f'));
@@ -169,27 +182,27 @@ public static class Master
         return img;
     }
 
-    /// <summary>The teleport flash: violet sparks gather (frames 0-2), then it bursts in a column of violet fire (3-7) from its foot.</summary>
+    /// <summary>The teleport flash: violet sparks gather (frames 0-4), then it bursts in a column of violet fire (5-9) from its foot.</summary>
     static Image Flash(int k)
     {
         var img = new Image(28, 36);
         const double cx = 14, cy = 22;
-        if (k < 3)
+        if (k < FlashGather)
         {
-            double r = 12 - k * 4;
+            double r = 13 - k * 2.6;
             for (int a = 0; a < 10; a++)
             {
-                double t = a * Math.PI / 5 + k * 0.4;
-                img.Disc(cx + r * Math.Cos(t), cy + r * 0.7 * Math.Sin(t), 1.1, C(a % 2 == 0 ? 'M' : 'w'));
+                double t = a * Math.PI / 5 + k * 0.35;
+                img.Disc(cx + r * Math.Cos(t), cy + 6 + r * 0.45 * Math.Sin(t), 1.1, C(a % 2 == 0 ? 'M' : 'w'));
             }
-            img.Disc(cx, cy, 1.5 + k, Pal.Alpha(C('M'), 160));
-            img.Disc(cx, cy, 0.8 + k * 0.5, C('w'));
+            img.Disc(cx, cy + 6, 1.2 + k * 0.6, Pal.Alpha(C('M'), 160));
+            img.Disc(cx, cy + 6, 0.6 + k * 0.3, C('w'));
         }
         else
         {
-            int f = k - 3;
+            int f = k - FlashGather;
             double height = new[] { 14, 26, 30, 24, 12 }[f];
-            double width = new[] { 9, 8, 7, 5, 3 }[f];
+            double width = new[] { 7, 6, 6, 4, 3 }[f];
             var rng = new Rng(900u + (uint)f);
             for (int y = 0; y < height; y++)
             {
@@ -207,26 +220,32 @@ public static class Master
         return img;
     }
 
+    /// <summary>Frames of gathering sparks before the fire bursts (5 at 12 a second: 0.42 s to step away).</summary>
+    const int FlashGather = 5, FlashFrames = 10;
+
     public static void Build(Output output)
     {
         var s = new Sheet("master") { MaxWidth = 512 };
         int[] bob = [0, 1, 2, 1];
         for (int k = 0; k < 4; k++) s.Add($"hover_{k}", Figure(bob[k], k, 0, false), PX, PY);
         for (int k = 0; k < 2; k++) s.Add($"dash_{k}", Dash(k), PX, PY);
+        for (int k = 0; k < 2; k++) s.Add($"cast_{k}", Figure(-2, k + 1, 0, false, k), PX, PY);
         s.Add("hit_0", Lit(Figure(0, 0, 0, false)), PX, PY);
         s.Add("hit_1", Figure(0, 2, 0, false), PX, PY);
         for (int k = 0; k < 3; k++) s.Add($"dying_{k}", Dying(k), PX, PY);
         for (int k = 0; k < 2; k++) s.Add($"slash_{k}", Slash(k), Sheet.Pivot.Centre);
-        for (int k = 0; k < 8; k++) s.Add($"flash_{k}", Flash(k), 14, 32);   // the pivot at the foot of the fire
+        for (int k = 0; k < FlashFrames; k++) s.Add($"flash_{k}", Flash(k), 14, 32);   // the pivot at the foot of the fire
         output.Save(s);
 
         string Path(string n) => System.IO.Path.Combine(output.Anims, n + ".anim.json");
         output.WriteText(Path("bosses_master"), Controller("hover",
-            [("hover", "hover", 4, 6, true, null), ("hit", "hit", 2, 14, false, "endHurtLook"), ("dash", "dash", 2, 14, true, null), ("dying", "dying", 3, 8, true, null)],
-            [("hover", 0), ("hit", 1), ("dash", 2), ("dying", 3)]));
+            [("hover", "hover", 4, 6, true, null), ("hit", "hit", 2, 14, false, "endHurtLook"), ("dash", "dash", 2, 14, true, null), ("dying", "dying", 3, 8, true, null), ("cast", "cast", 2, 6, true, null)],
+            [("hover", 0), ("hit", 1), ("dash", 2), ("dying", 3), ("cast", 4)]));
         output.WriteText(Path("master_slash"), Controller("slash", [("slash", "slash", 2, 16, true, null)], []));
-        // the flash plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect)
-        output.WriteText(Path("master_flash"), Controller("burst", [("burst", "flash", 8, 12, false, "hideEffect")], []));
+        // the flash plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect);
+        // its fire lights (FlashFire's ignite) as the column bursts up, after 0.42 s of gathering sparks
+        output.WriteText(Path("master_flash"), Controller("burst", [("burst", "flash", FlashFrames, 12, false, "hideEffect")], [])
+            .Replace("\"events\": [", $"\"events\": [\n    {{ \"state\": \"burst\", \"frame\": {FlashGather}, \"call\": \"ignite\" }},"));
     }
 
     /// <summary>A controller of this sheet: states (a clip, its rate, looping, and a call on its last frame) and "AnimState" transitions.</summary>

@@ -46,6 +46,27 @@ public static class Pal
     public static uint Named(string name) => byName[name];
     public static bool Has(char ch) => byChar.ContainsKey(ch);
 
+    /// <summary>
+    /// One step into shadow for each colour: the next darker colour of its own ramp (steel to slate, cyan to
+    /// mid blue, moss to dark moss...), so a shaded picture still uses only the palette. Ink stays ink.
+    /// </summary>
+    static readonly Dictionary<char, char> shadow = new()
+    {
+        ['n'] = 'K', ['d'] = 'n', ['s'] = 'd', ['m'] = 's', ['l'] = 'm', ['p'] = 'l', ['w'] = 'p',
+        ['b'] = 'n', ['u'] = 'b', ['c'] = 'u', ['C'] = 'c', ['i'] = 'C',
+        ['a'] = 'n', ['r'] = 'a', ['o'] = 'r', ['y'] = 'o', ['Y'] = 'y',
+        ['R'] = 'n', ['e'] = 'R', ['E'] = 'e', ['h'] = 'n', ['H'] = 'h', ['F'] = 'H', ['f'] = 'F',
+        ['g'] = 'K', ['G'] = 'g', ['v'] = 'G', ['V'] = 'v', ['t'] = 'n', ['T'] = 't', ['M'] = 'R',
+    };
+
+    /// <summary>The colour one step into shadow (see <see cref="shadow"/>); unknown or transparent colours stay.</summary>
+    public static uint Darker(uint c)
+    {
+        foreach (var (ch, _, rgba) in Entries)
+            if (rgba == (c | 0xFFu) && shadow.TryGetValue(ch, out var to)) return Alpha(Of(to), (int)(c & 0xFF));
+        return c;
+    }
+
     /// <summary>Ramp lookup: picks ramp[i] clamped, handy for procedural shading.</summary>
     public static uint Ramp(string chars, int i) => Of(chars[Math.Clamp(i, 0, chars.Length - 1)]);
 }

@@ -48,8 +48,10 @@ LabProps.Build(output);
 AlphaProps.Build(output);
 Portraits.Build(output);
 Hud.Build(src, output, font);
+Glyphs.Build(output, font);
 Fx.Build(src, output, font);
 Title.Build(src, output, font);
+TitleLogo.Build(output, font);
 Story.Build(output);
 Anims.Build(output);
 Combat.Build(output);
@@ -59,7 +61,10 @@ MapArt.Build(src, output);
 Traps.Build(src, output);
 Cat.Build(src, output);
 Bosses.Build(output);
+BossSkull.Build(output);
 Master.Build(output);
+Escape.Build(output);
+Endings.Build(output);
 if (previewDir != null) Previews.Scenes(output);
 
 if (check)

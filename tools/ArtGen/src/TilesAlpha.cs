@@ -261,11 +261,21 @@ public static class TilesAlpha
                 "variant" => Variant(p[2]),
                 "oneway" => OneWay(p[2]),
                 "decor" => Decor(p[2]),
+                "deep" => Deep(Solid(E.None, 11), p[2]),
                 _ => throw new FormatException($"tiles_alpha: unknown kind {p[1]}"),
             };
             list.Add((p[0], img));
         }
         return list;
+    }
+
+    /// <summary>The plain fill shaded <paramref name="steps"/> steps darker (opaque pixels only).</summary>
+    public static Image Deep(Image fill, string steps)
+    {
+        if (!int.TryParse(steps, out int n) || n < 1 || n > 3) throw new FormatException($"tiles_alpha: deep wants 1 to 3 steps, not '{steps}'");
+        var img = fill.Clone();
+        for (int i = 0; i < n; i++) img.Map((x, y, p) => Pal.Darker(p));
+        return img;
     }
 
     public static void Build(Sources src, Output output)

@@ -120,8 +120,28 @@ public sealed class AutoTiler
         if (!Solid(x + 1, y - 1)) return "inner_top_right";
         if (!Solid(x - 1, y + 1)) return "inner_bottom_left";
         if (!Solid(x + 1, y + 1)) return "inner_bottom_right";
+        int depth = Depth(x, y);
+        if (depth >= 4) return "fill_deeper";
+        if (depth == 3) return "fill_deep";
         return Scatter(x, y, back: false);
     }
+
+    /// <summary>
+    /// How many cells a solid cell lies from the nearest open one (in any of the eight directions; 4 means four
+    /// or more). The two cells nearest the room keep the lit plating, deeper ones the shaded hull.
+    /// </summary>
+    private int Depth(int x, int y)
+    {
+        for (int d = 1; d < 4; d++)
+            for (int dy = -d; dy <= d; dy++)
+                for (int dx = -d; dx <= d; dx++)
+                    if ((Math.Abs(dx) == d || Math.Abs(dy) == d) && IsOpen(x + dx, y + dy))
+                        return d;
+        return 4;
+    }
+
+    /// <summary>A cell inside the map that is not solid (one-way planks count as open).</summary>
+    private bool IsOpen(int x, int y) => x >= 0 && y >= 0 && x < room.Width && y < room.Height && !Solid(x, y);
 
     /// <summary>Plain fill most of the time; rivets, a lit panel or a vent now and then, by the cell's position.</summary>
     private static string Scatter(int x, int y, bool back)
