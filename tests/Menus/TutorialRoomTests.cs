@@ -47,4 +47,27 @@ public class TutorialRoomTests
         Assert.Equal("scene_enter_double", w.Room);
         Assert.InRange(frame, 800, 1000);
     }
+
+    [Fact]
+    public void The_signs_name_the_players_own_key_or_the_gamepad_button_of_the_device_used_last()
+    {
+        var w = HudRig.Start(new CodeRooms(), "scene_tutorial");
+        string Jump() => w.At("Panel_jump/Hint/Box/Text").Get<UIText>().text;
+        string Keys() => w.At("Panel_keys/Hint/Box/Text").Get<UIText>().text;
+        foreach (var p in new[] { "Panel_run", "Panel_jump", "Panel_keys" }) w.At(p + "/Hint").SetActive(true); // as the hero standing by them
+        w.Run(1);
+        Assert.Equal(("SPACE: JUMP\nHOLD IT TO JUMP HIGHER", "X: SHOOT - M: MAP\nESC: QUIT THE GAME"), (Jump(), Keys()));
+        Assert.Equal("RUN WITH ← →\nTOUCH: THE STICK", w.At("Panel_run/Hint/Box/Text").Get<UIText>().text);
+
+        w.PressPad(4);
+        Assert.Equal(("A: JUMP\nHOLD IT TO JUMP HIGHER", "X: SHOOT - B: MAP\nSTART: QUIT THE GAME"), (Jump(), Keys()));
+        Assert.True(w.Engine.Input.Bindings.BindPad(InputAction.Jump, 3).Taken);
+        w.Run(1);
+        Assert.StartsWith("Y: JUMP", Jump());
+
+        Assert.True(w.Engine.Input.Bindings.BindKey(InputAction.Jump, Key.L).Taken);
+        w.Press(Key.F1);
+        Assert.Equal(("L: JUMP\nHOLD IT TO JUMP HIGHER", "RUN WITH ← →\nTOUCH: THE STICK"), (Jump(), w.At("Panel_run/Hint/Box/Text").Get<UIText>().text));
+        Assert.Equal("{nothing}: SPACE", BindingText.Fill("{nothing}: {jump}", new InputBindings(), false));
+    }
 }
