@@ -19,7 +19,8 @@ namespace Heliox.Game;
 /// Hits: a "fireball" touching it always goes back to the pool; a "fireball" or a "Weapon" counts while it is open
 /// (hurt look "AnimState" 1, blood), taking one of <see cref="lifes"/>, or, with none left, killing it. It never
 /// holds or frees the hero for its fight and opens no gate; it dies where it is (the hero held), 16 explosions 0.5 s
-/// apart, then the explosion sound, the ripple and a fade to <see cref="next_scene"/>. Its movement and its death run
+/// apart, then the explosion sound, the ripple and a fade to <see cref="next_scene"/>. Its looks ("AnimState"): 0
+/// hovering, 1 hurt, 2 dashing, 3 dying, 4 casting (from a pattern's start until it vanishes or dashes). Its movement and its death run
 /// in the physics step; its waits are countdowns, so a cycle makes no new objects, and the swords it throws are
 /// kept and thrown again.
 /// </summary>
@@ -139,6 +140,7 @@ public sealed class BossMasterBehavior : Behaviour
         if (r == prev_atk) r = r + 1 > 3 ? r - 1 : r + 1;
         prev_atk = r;
         Attacks++;
+        SetLook(0);
         switch (r)
         {
             case 0:
@@ -178,10 +180,15 @@ public sealed class BossMasterBehavior : Behaviour
     {
         if (pattern == 0)
         {
+            SetLook(4);
             if (Random.Range(0, 2) == 1) createChain();
             else ThrowSwords();
         }
-        else if (pattern == 1) Play(orb);
+        else if (pattern == 1)
+        {
+            SetLook(4);
+            Play(orb);
+        }
         else if (Random.Range(0, 2) == 1)
         {
             ShowFlash(Owner.Position);
@@ -189,7 +196,11 @@ public sealed class BossMasterBehavior : Behaviour
             candash = true;
             dashTime();
         }
-        else createChain();
+        else
+        {
+            SetLook(4);
+            createChain();
+        }
         restoreAttackPattern();
     }
 
@@ -335,7 +346,12 @@ public sealed class BossMasterBehavior : Behaviour
     {
         var hit = HeroAttackHit.Take(other, pool, vulnerable, animator, Owner, ref lifes);
         if (hit == HitResult.LifeTaken) soundHit();
-        else if (hit == HitResult.Killing) death = true;
+        else if (hit == HitResult.Killing)
+        {
+            death = true;
+            // The hurt flash gives way to the dying look.
+            look = 3;
+        }
     }
 
     // ---- small pieces ---------------------------------------------------------------------------------------
@@ -358,10 +374,11 @@ public sealed class BossMasterBehavior : Behaviour
         else if (!strictly || hx < x) Owner.LocalScale = new Vector2(-1, 1);
     }
 
+    /// <summary>Sets its look; once it is dying it keeps the dying look, whatever its patterns still do.</summary>
     private void SetLook(int state)
     {
-        look = state;
-        animator?.SetInt("AnimState", state);
+        look = death ? 3 : state;
+        animator?.SetInt("AnimState", look);
     }
 
     private void Play(SoundClip clip)

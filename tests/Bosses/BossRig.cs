@@ -37,6 +37,22 @@ public sealed class BossRig : IDisposable
     /// <summary>The save store the run writes.</summary>
     public string StorePath => Path.Combine(folder["save"], "store.json");
 
+    /// <summary>
+    /// A small trigger tagged <paramref name="tag"/> (a hero's shot as the bosses see it) put at <paramref name="at"/> for
+    /// two frames, then taken away (unless something took it already); returned so a test can see what became of it.
+    /// </summary>
+    public SceneObject Touch(System.Numerics.Vector2 at, string tag)
+    {
+        var shot = new SceneObject("Shot") { Tag = tag, Position = at };
+        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
+        shot.AddBehaviour(new BoxCollider { size = new System.Numerics.Vector2(6, 6), isTrigger = true });
+        Scene.Add(shot);
+        Run(2);
+        if (!shot.IsDestroyed) Scene.Destroy(shot);
+        Run(1);
+        return shot;
+    }
+
     /// <summary>The room's objects of that name, on or off, not destroyed.</summary>
     public List<SceneObject> All(string name) => Scene.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();
 

@@ -40,16 +40,6 @@ public class MasterFightTests
         return rig;
     }
 
-    private static SceneObject Shot(BossRig rig, string tag, Vector2 at)
-    {
-        var shot = new SceneObject("Shot") { Tag = tag, Position = at };
-        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
-        shot.AddBehaviour(new BoxCollider { size = new Vector2(6, 6), isTrigger = true });
-        rig.Scene.Add(shot);
-        rig.Run(2);
-        return shot;
-    }
-
     [Fact]
     public void The_master_shows_up_somewhere_new_every_8_s_never_holds_the_hero_and_keeps_the_swords_it_throws()
     {
@@ -97,24 +87,23 @@ public class MasterFightTests
         var pool = rig.Scene.Find("ObjectPool").Get<ObjectPool>();
         rig.RunUntil(() => master.Dashing, 60 * 400);
         int lifes = master.lifes;
-        var during = new[] { Shot(rig, "fireball", master.Owner.Position), Shot(rig, "Weapon", master.Owner.Position) };
+        var during = rig.Touch(master.Owner.Position, "fireball");
+        rig.Touch(master.Owner.Position, "Weapon");
         Assert.Equal(lifes, master.lifes);
-        Assert.False(during[0].ActiveSelf);
-        Assert.Contains(during[0], pool.fireballPool);
-        foreach (var s in during) rig.Scene.Destroy(s);
+        Assert.False(during.ActiveSelf);
+        Assert.Contains(during, pool.fireballPool);
 
         rig.RunUntil(() => !master.Dashing, 60);
         Assert.True(master.Vulnerable);
-        var fireball = Shot(rig, "fireball", master.Owner.Position);
+        var fireball = rig.Touch(master.Owner.Position, "fireball");
         Assert.Equal(lifes - 1, master.lifes);
         Assert.Contains(fireball, pool.fireballPool);
         rig.Run(30);
-        var weapon = Shot(rig, "Weapon", master.Owner.Position);
+        rig.Touch(master.Owner.Position, "Weapon");
         Assert.Equal(lifes - 2, master.lifes);
-        Assert.Equal(1, master.Owner.Get<Animator>().GetInt("AnimState"));
-        rig.Scene.Destroy(weapon);
+        Assert.Equal("hit", master.Owner.Get<Animator>().CurrentState);
         rig.Run(30);
-        var other = Shot(rig, "Enemy", master.Owner.Position);
+        rig.Touch(master.Owner.Position, "Enemy");
         Assert.Equal(lifes - 2, master.lifes);
     }
 
@@ -127,14 +116,14 @@ public class MasterFightTests
         rig.RunUntil(() => master.Attacks == 1, 60 * 4);
         rig.RunUntil(() => master.Owner.Position == hidePos, 60 * 9);
         master.lifes = 0;
-        var shot = Shot(rig, "Weapon", master.Owner.Position);
-        rig.Scene.Destroy(shot);
+        rig.Touch(master.Owner.Position, "Weapon");
         Assert.True(master.Dead);
 
         // The next place still comes (its choice does not look at the death); the master dies there, never vanishing.
         rig.RunUntil(() => master.Attacks == 2, 60 * 4);
         var place = master.Owner.Position;
         Assert.NotEqual(hidePos, place);
+        Assert.Equal("dying", master.Owner.Get<Animator>().CurrentState);
         var fade = rig.Scene.Find("LocalFadeCanvas").Get<LocalFadeEffect>();
         for (int i = 0; i < 60 * 6 && master.ExplosionsLeft > 0; i++)
         {

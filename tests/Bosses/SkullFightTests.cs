@@ -35,17 +35,7 @@ public class SkullFightTests
         return crypt;
     }
 
-    private static SceneObject Touch(BossRig rig, Vector2 at, string tag)
-    {
-        var shot = new SceneObject("Shot") { Tag = tag, Position = at };
-        shot.AddBehaviour(new Rigidbody { bodyType = BodyKind.Kinematic, gravityScale = 0 });
-        shot.AddBehaviour(new BoxCollider { size = new Vector2(6, 6), isTrigger = true });
-        rig.Scene.Add(shot);
-        rig.Run(2);
-        if (!shot.IsDestroyed) rig.Scene.Destroy(shot);
-        rig.Run(1);
-        return shot;
-    }
+    private static SceneObject Touch(BossRig rig, Vector2 at, string tag) => rig.Touch(at, tag);
 
     private static Vector2 BodyOf(SceneObject skull) => skull.Position + new Vector2(0, -23);
 

@@ -5,9 +5,9 @@ namespace ArtGen;
 /// <summary>
 /// The master's sheet (<c>master</c>): the doctor gone wrong, a tall figure in a long lab coat that floats above the
 /// floor on a violet haze, white hair, glowing eyes and a long blade in its hand. Looks: hovering (four frames), the
-/// dash (leaning in, the blade held out, streaks behind), the hurt flash, and its death (the coat splitting with
-/// light); its drawn sword's slash, and the violet teleport flash that gathers and bursts where it shows up. Writes
-/// its controllers: <c>bosses_master</c> ("AnimState" 0 hovering, 1 hit, 2 dash, 3 dying) and <c>master_flash</c>.
+/// dash (leaning in, the blade held out, streaks behind), the cast (its free arm raised under a swelling orb), the
+/// hurt flash, and its death (the coat splitting with light); its drawn sword's slash, and the violet teleport flash that gathers and bursts where it shows up. Writes
+/// its controllers: <c>bosses_master</c> ("AnimState" 0 hovering, 1 hit, 2 dash, 3 dying, 4 casting) and <c>master_flash</c>.
 /// Frames face right; the body is 36 x 48, its pivot 15 pixels above the hem.
 /// </summary>
 public static class Master
@@ -44,7 +44,7 @@ public static class Master
     /// <paramref name="lean"/> tilts the upper body forward (the dash), <paramref name="bladeOut"/> holds the blade
     /// level in front instead of hanging down-forward.
     /// </summary>
-    static Image Figure(int bob, int sway, int lean, bool bladeOut)
+    static Image Figure(int bob, int sway, int lean, bool bladeOut, int cast = -1)
     {
         var img = new Image(W, H);
         int top = 4 - bob;
@@ -79,11 +79,24 @@ public static class Master
         // lapels
         img.Line(18 + lean, top + 12, 19 + lean, top + 17, C('w'));
         img.Line(22 + lean, top + 12, 21 + lean, top + 17, C('w'));
-        // the back arm hanging, a glow in the hand (the orb's)
-        img.Line(13 + lean, top + 13, 11 + lean, top + 24, C('l'));
-        img.Line(14 + lean, top + 13, 12 + lean, top + 24, C('l'));
-        img.Disc(11.5 + lean, top + 26, 2.3, Pal.Alpha(C('M'), 170));
-        img[11 + lean, top + 25] = C('w');
+        if (cast < 0)
+        {
+            // the back arm hanging, a glow in the hand (the orb's)
+            img.Line(13 + lean, top + 13, 11 + lean, top + 24, C('l'));
+            img.Line(14 + lean, top + 13, 12 + lean, top + 24, C('l'));
+            img.Disc(11.5 + lean, top + 26, 2.3, Pal.Alpha(C('M'), 170));
+            img[11 + lean, top + 25] = C('w');
+        }
+        else
+        {
+            // casting: the back arm raised, a violet orb swelling over the hand
+            img.Line(13, top + 13, 9, top + 4, C('l'));
+            img.Line(14, top + 13, 10, top + 4, C('p'));
+            double r = 3.2 + cast * 0.9;
+            img.Disc(8.5, top + 1.5, r + 1.2, Pal.Alpha(C('M'), 90));
+            img.Disc(8.5, top + 1.5, r, Pal.Alpha(C('M'), 210));
+            img.Disc(7.8, top + 0.8, r * 0.45, C('w'));
+        }
         // the head: pale face, white swept hair, glowing eyes
         int hxc = 19 + lean + lean / 2;
         img.Disc(hxc, top + 7, 4.6, C('f'));
@@ -216,6 +229,7 @@ public static class Master
         int[] bob = [0, 1, 2, 1];
         for (int k = 0; k < 4; k++) s.Add($"hover_{k}", Figure(bob[k], k, 0, false), PX, PY);
         for (int k = 0; k < 2; k++) s.Add($"dash_{k}", Dash(k), PX, PY);
+        for (int k = 0; k < 2; k++) s.Add($"cast_{k}", Figure(-2, k + 1, 0, false, k), PX, PY);
         s.Add("hit_0", Lit(Figure(0, 0, 0, false)), PX, PY);
         s.Add("hit_1", Figure(0, 2, 0, false), PX, PY);
         for (int k = 0; k < 3; k++) s.Add($"dying_{k}", Dying(k), PX, PY);
@@ -225,8 +239,8 @@ public static class Master
 
         string Path(string n) => System.IO.Path.Combine(output.Anims, n + ".anim.json");
         output.WriteText(Path("bosses_master"), Controller("hover",
-            [("hover", "hover", 4, 6, true, null), ("hit", "hit", 2, 14, false, "endHurtLook"), ("dash", "dash", 2, 14, true, null), ("dying", "dying", 3, 8, true, null)],
-            [("hover", 0), ("hit", 1), ("dash", 2), ("dying", 3)]));
+            [("hover", "hover", 4, 6, true, null), ("hit", "hit", 2, 14, false, "endHurtLook"), ("dash", "dash", 2, 14, true, null), ("dying", "dying", 3, 8, true, null), ("cast", "cast", 2, 6, true, null)],
+            [("hover", 0), ("hit", 1), ("dash", 2), ("dying", 3), ("cast", 4)]));
         output.WriteText(Path("master_slash"), Controller("slash", [("slash", "slash", 2, 16, true, null)], []));
         // the flash plays once from its switching on, then switches itself off (its AnimationBreaker's hideEffect);
         // its fire lights (FlashFire's ignite) as the column bursts up, after 0.42 s of gathering sparks
