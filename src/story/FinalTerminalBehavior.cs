@@ -37,7 +37,6 @@ public sealed class FinalTerminalBehavior : Behaviour
 
     private bool mobile;
     private bool nearTerminal;
-    private bool fx;
     private bool activated;
     private Animator animator;
     private SceneObject mapBtn;
@@ -56,12 +55,11 @@ public sealed class FinalTerminalBehavior : Behaviour
         Seen(Record());
     }
 
-    /// <summary>Takes the switches and the disk's state from a record met for the first time.</summary>
+    /// <summary>Takes the touch-controls switch and the disk's state from a record met for the first time.</summary>
     private void Seen(HeroVariables hv)
     {
         if (hv == null || hv == seen) return;
         seen = hv;
-        fx = hv.fxActive;
         mobile = hv.mobileUI;
         activated = hv.finalItem;
         animator?.SetInt("AnimState", activated ? 1 : 0);

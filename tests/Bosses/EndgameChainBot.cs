@@ -49,25 +49,32 @@ public sealed class EndgameChainBot : IRecordingBot
 
     private HeroVariables Record => engine.Scene.Find("HeroVariables")?.Get<HeroVariables>();
 
-    private IEnumerable<int> Station()
+    /// <summary>Waits for <paramref name="room"/> and its hero, then walks to the x of the object <paramref name="thing"/>.</summary>
+    private IEnumerable<int> WalkTo(string room, string thing, string notReached)
     {
-        for (int i = 0; engine.RoomName != "scene_22" || engine.Scene.Find("Hero") == null; i++)
+        for (int i = 0; engine.RoomName != room || engine.Scene.Find("Hero") == null; i++)
         {
-            if (i > 60 * 20) { failure = "the master's fade did not reach the crypt"; yield break; }
+            if (i > 60 * 20) { failure = notReached; yield break; }
             yield return 0;
         }
         for (int i = 0; i < 60; i++) yield return 0;
         var hero = engine.Scene.Find("Hero");
-        var at = engine.Scene.Find("SaveStation").Position.X;
+        var at = engine.Scene.Find(thing).Position.X;
         for (int i = 0; MathF.Abs(hero.Position.X - at) > 3; i++)
         {
-            if (i > 60 * 5) { failure = "the hero did not reach the crypt's station"; yield break; }
+            if (i > 60 * 10) { failure = $"the hero did not reach the {thing} of {room}"; yield break; }
             held.Clear();
             held.Add(hero.Position.X < at ? Key.Right : Key.Left);
             yield return 0;
         }
         held.Clear();
         for (int i = 0; i < 10; i++) yield return 0;
+    }
+
+    private IEnumerable<int> Station()
+    {
+        foreach (var f in WalkTo("scene_22", "SaveStation", "the master's fade did not reach the crypt")) yield return f;
+        if (failure != null) yield break;
         held.Add(Key.E);
         for (int i = 0; i < 6; i++) yield return 0;
         held.Clear();
@@ -77,23 +84,8 @@ public sealed class EndgameChainBot : IRecordingBot
 
     private IEnumerable<int> Terminal()
     {
-        for (int i = 0; engine.RoomName != "scene_23" || engine.Scene.Find("Hero") == null; i++)
-        {
-            if (i > 60 * 20) { failure = "the skull's fade did not reach the terminal room"; yield break; }
-            yield return 0;
-        }
-        for (int i = 0; i < 60; i++) yield return 0;
-        var hero = engine.Scene.Find("Hero");
-        var at = engine.Scene.Find("Terminal").Position.X;
-        for (int i = 0; MathF.Abs(hero.Position.X - at) > 3; i++)
-        {
-            if (i > 60 * 10) { failure = "the hero did not reach the terminal"; yield break; }
-            held.Clear();
-            held.Add(hero.Position.X < at ? Key.Right : Key.Left);
-            yield return 0;
-        }
-        held.Clear();
-        for (int i = 0; i < 10; i++) yield return 0;
+        foreach (var f in WalkTo("scene_23", "Terminal", "the skull's fade did not reach the terminal room")) yield return f;
+        if (failure != null) yield break;
         for (int i = 0; Record is { finalItem: false }; i++)
         {
             if (i > 120) { failure = "E at the terminal did not take the disk"; yield break; }

@@ -8,7 +8,7 @@ namespace Heliox.Tests.Bosses;
 /// <summary>
 /// The master's hall, played through the program shell: the cutscene at the first arrival, then the fight that the
 /// trigger a few steps in starts on every visit; the attack places that never come twice in a row; the hits of
-/// both of the hero's tags, and none while it dashes; its death where it stands, with the hero held, and the fade
+/// both of the hero's tags, and none while it dashes; its attack sounds, none with the sound effects off; its death where it stands, with the hero held, and the fade
 /// to the skull's room; and a death in the fight, after which a continue brings it back whole without the cutscene.
 /// </summary>
 public class MasterFightTests
@@ -105,6 +105,28 @@ public class MasterFightTests
         rig.Run(30);
         rig.Touch(master.Owner.Position, "Enemy");
         Assert.Equal(lifes - 2, master.lifes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_sound_effects_off_none_of_its_attacks_makes_a_sound(bool fxOn)
+    {
+        using var rig = new BossRig("scene_45");
+        rig.Record.fxActive = fxOn;
+        rig.ReadCutscene();
+        rig.Record.hearts = 1000;
+        WalkIn(rig);
+        var master = Master(rig);
+        var heard = new HashSet<string>();
+        for (int i = 0; i < 60 * 120; i++)
+        {
+            rig.Run(1);
+            if (master.audio.clip != null) heard.Add(master.audio.clip.Name);
+        }
+        Assert.True(master.Attacks >= 14);
+        if (fxOn) Assert.True(heard.IsSupersetOf(new[] { "swish", "flame", "master_orb", "master_scream" }), string.Join(", ", heard));
+        else Assert.Empty(heard);
     }
 
     [Fact]

@@ -159,7 +159,7 @@ public class SkullFightTests
         Assert.InRange(attacks.Count, 8 * rests, 8 * rests + 8);
         for (int i = 1; i < attacks.Count; i++) Assert.NotEqual(attacks[i - 1], attacks[i]);
         Assert.Equal(new[] { 0, 1, 2, 3 }, attacks.Distinct().Order());
-        Assert.True(beamAt.Count > 1 && beamAt.All(p => places.Contains(p)), string.Join("; ", beamAt));
+        Assert.True(beamAt.Count == 3 && beamAt.All(p => places.Contains(p)), string.Join("; ", beamAt));
         Assert.True(fires.Count >= 2, "the fire bombs lit no fires");
         Assert.All(fires, f => Assert.InRange(f.Y, c.Obj("SkullHide").Position.Y - 40, c.Obj("SkullHide").Position.Y));
         Assert.True(struck > 0);

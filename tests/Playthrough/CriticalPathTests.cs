@@ -20,7 +20,8 @@ public class CriticalPathTests
     private static void RecordIfAsked(string leg, int frames, Func<Heliox.Platform.Engine, IReadOnlyList<int>, RouteBot> bot)
     {
         if (Environment.GetEnvironmentVariable("HELIOX_RECORD_LEGS")?.Contains(leg) != true) return;
-        var seeds = new List<int>();
+        // HELIOX_LEG_SEEDS (the seeds a run printed) starts the search where it ended.
+        var seeds = (Environment.GetEnvironmentVariable("HELIOX_LEG_SEEDS") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
         string input = Heliox.Tests.Game.PlaythroughRig.InputFile($"leg_{leg}.txt"), store = File.ReadAllText(SavePath(leg));
         string trace = Path.Combine(Path.GetTempPath(), $"leg_{leg}.trace.jsonl"), end = Path.Combine(Path.GetTempPath(), $"leg_{leg}.end.json");
         for (int attempt = 0; ; attempt++)
@@ -30,9 +31,10 @@ public class CriticalPathTests
             if (done.Failure == null && done.Done) break;
             int room = Math.Max(0, played.RoomsEntered - 1);
             while (seeds.Count <= room) seeds.Add(0);
-            seeds[room]++;
+            // Thirty timings without a hit, then thirty allowing one hit in the room, then thirty allowing two.
+            seeds[room] = seeds[room] % 1000 == 29 ? seeds[room] - 29 + 1000 : seeds[room] + 1;
             Console.WriteLine($"leg {leg}, attempt {attempt}: {done.Failure ?? "not finished"}; {state}; trying seed {seeds[room]} in room {room}");
-            Assert.True(attempt < 400 && seeds[room] < 60, $"leg {leg}: {done.Failure}; {state}");
+            Assert.True(attempt < 800 && seeds[room] < 3000, $"leg {leg}: {done.Failure}; {state}");
         }
         Console.WriteLine($"leg {leg} recorded with room seeds {string.Join(",", seeds)}; its end store is {end}");
     }
@@ -92,5 +94,11 @@ public class CriticalPathTests
             ChainsInto(rig, "d");
             Console.WriteLine($"leg c: {seconds:0.0} s of game time");
         }
+    }
+
+    [Fact(Skip = "leg (d) is not recorded yet: its bot reaches the gas-mask lab (58) with potion three, and is beaten there by the flyer and the gunner on the block; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
+    public void Leg_d_climbs_back_to_gamma_takes_potion_three_and_the_gas_mask_and_saves_at_48()
+    {
+        RecordIfAsked("d", 60 * 900, (e, seeds) => new LegDBot(e, seeds));
     }
 }

@@ -49,9 +49,9 @@ public static class OpeningLegs
             b.Note("down"), b.Go(236), b.Go(200),
             b.Exit(false))),
         new("scene_9", b => Steps(
-            b.Note("the crate"), b.Go(392), b.Jump(365),
-            b.Note("the planks"), b.Go(344), b.Jump(322), b.Go(312), b.Jump(290),
-            b.Note("the key"), b.Go(228), b.Until(() => b.Record.keyGreenActive, 300, "the key's pickup"),
+            b.Note("the crate"), b.Go(408), b.Jump(381),
+            b.Note("the planks"), b.Go(360), b.Jump(338), b.Go(328), b.Jump(306),
+            b.Note("the key"), b.Go(244), b.Until(() => b.Record.keyGreenActive, 300, "the key's pickup"),
             b.Exit(true))),
         new("scene_2", b => Steps(
             b.Note("the spikes"), b.Go(307), b.Jump(348), b.Go(358), b.Jump(392),

@@ -31,13 +31,19 @@ public abstract class RouteBot : IRecordingBot
     /// </summary>
     private readonly IReadOnlyList<int> roomSeeds;
     private Random dice = new(0);
-    private int lastHearts = -1;
 
     /// <summary>The rooms entered so far (the index of the room a failure happened in is this minus one).</summary>
     public int RoomsEntered { get; private set; }
 
-    /// <summary>Fail as soon as the hero is hurt (so that the recorder tries other timings).</summary>
-    public bool Unhurt = true;
+    /// <summary>
+    /// How many half hearts the hero may lose in one room outside a boss fight, and the least health it may fall to;
+    /// past either the bot fails, so that the recorder tries other timings for that room.
+    /// </summary>
+    protected int hurtPerRoom, minHearts = 2;
+
+    /// <summary>Off: the hero may be hurt anywhere (a run whose recorder retries for other reasons).</summary>
+    protected bool Unhurt = true;
+    private int roomHearts = -1, roomBudget;
 
     /// <summary>Make the pauses of <see cref="To"/> only in a room played again with a seed of its own (a run against the clock).</summary>
     protected bool PauseOnlyWhenRetrying;
@@ -46,6 +52,11 @@ public abstract class RouteBot : IRecordingBot
     protected RouteBot(Engine engine, IReadOnlyList<int> roomSeeds)
     {
         this.engine = engine;
+        if (Environment.GetEnvironmentVariable("HELIOX_BOT_LOG") is { Length: > 0 } path)
+        {
+            debug?.Dispose();
+            debug = new StreamWriter(path) { AutoFlush = true };
+        }
         this.roomSeeds = roomSeeds ?? Array.Empty<int>();
         route = Route().GetEnumerator();
     }
@@ -62,7 +73,7 @@ public abstract class RouteBot : IRecordingBot
             if (!fight.Done) return;
             if (fight.Failure != null) { Failure = fight.Failure; Done = true; }
             fight = null;
-            lastHearts = -1;
+            roomHearts = Record?.hearts ?? -1;
             return;
         }
         if (Done) return;
@@ -74,15 +85,15 @@ public abstract class RouteBot : IRecordingBot
             return;
         }
         int hearts = Record?.hearts ?? -1;
-        if (Unhurt && lastHearts > 0 && hearts >= 0 && hearts < lastHearts && !Done) { Failure = $"hurt in {engine.RoomName} at {At.X:0},{At.Y:0}"; Done = true; return; }
-        if (hearts >= 0) lastHearts = hearts;
+        bool hurt = Unhurt && hearts >= 0 && roomHearts > 0 && (roomHearts - hearts > roomBudget || hearts < minHearts);
+        if (hurt && !Done) { Failure = $"hurt in {engine.RoomName} at {At.X:0},{At.Y:0}"; Done = true; return; }
         if (!route.MoveNext()) { Done = true; held.Clear(); return; }
         if (debug != null && Hero != null) Describe(frame);
         foreach (var k in held) into.Keys[(int)k] = true;
         if (shooting && !held.Contains(Key.E) && Hero != null && ++fireClock % 10 < 5) into.Keys[(int)Key.X] = true;
     }
 
-    private static readonly TextWriter debug = Environment.GetEnvironmentVariable("HELIOX_BOT_LOG") is { Length: > 0 } path ? new StreamWriter(path) { AutoFlush = true } : null;
+    private static TextWriter debug;
 
     /// <summary>With HELIOX_BOT_LOG set, a line a frame: the hero and every enemy-tagged thing near it.</summary>
     private void Describe(long frame)
@@ -125,6 +136,9 @@ public abstract class RouteBot : IRecordingBot
         }
         roomSeed = RoomsEntered < roomSeeds.Count ? roomSeeds[RoomsEntered] : 0;
         dice = new Random(roomSeed);
+        // A seed from 1000 on lets the hero lose one half heart more in the room (the recorder's second choice).
+        roomBudget = hurtPerRoom + roomSeed / 1000;
+        roomHearts = Record?.hearts ?? -1;
         RoomsEntered++;
         for (int i = 0; i < 20; i++) yield return 0;
     }
@@ -153,12 +167,13 @@ public abstract class RouteBot : IRecordingBot
     /// </summary>
     protected IEnumerable<int> To(float x, int limit = 60 * 30, Func<bool> until = null)
     {
-        int aiming = 0;
+        int aiming = 0, stuck = 0, kited = 0;
+        float lastX = float.NaN, stuckAt = float.NaN;
         for (int i = 0; MathF.Abs(x - At.X) > 2 && !(until?.Invoke() ?? false); i++)
         {
             if (i > limit) { foreach (var f in Fail($"did not reach x {x}")) yield return f; yield break; }
             if (Movement == null) { yield return 0; continue; }
-            if (Movement.standing && !(PauseOnlyWhenRetrying && roomSeed == 0) && dice.Next(40) == 0 && !NearPendulum())
+            if (Movement.standing && !(PauseOnlyWhenRetrying && roomSeed == 0) && dice.Next(150) == 0 && !NearPendulum())
             {
                 // A pause now and then: the recorder's way of trying another timing against the room's hazards.
                 Steer(0);
@@ -166,6 +181,18 @@ public abstract class RouteBot : IRecordingBot
                 continue;
             }
             float dir = MathF.Sign(x - At.X);
+            // A flyer on top of the hero: run from it a moment, then turn and shoot it as it follows.
+            var flyer = Movement.standing ? Nearest(o => o.Get<flyingEnemyBehavior>() != null && Vector2.Distance(o.Position, At) < 30) : null;
+            if (flyer != null && kited < 3)
+            {
+                kited++;
+                float away = flyer.Position.X > At.X ? -1 : 1;
+                foreach (var f in Hold((int)away, 30)) yield return f;
+                var turn = Nearest(o => o == flyer);
+                if (turn != null) { Steer(turn.Position.X - At.X); yield return 0; Steer(0); }
+                for (int k = 0; k < 50 && Nearest(o => o == flyer) != null; k++) yield return 0;
+                continue;
+            }
             bool pendulum = NearPendulum();
             var foe = aiming < 60 * 4 && !pendulum ? Ahead(dir, 72) : null;
             if (foe != null && Movement.standing)
@@ -186,10 +213,65 @@ public abstract class RouteBot : IRecordingBot
             }
             if (Movement.standing && PendulumInTheWay(dir)) { Steer(0); yield return 0; continue; }
             Steer(x - At.X);
+            // Stuck against a step or a wall: jump it (twice in the air when owned).
+            stuck = (Movement.standing || Movement.crunching) && MathF.Abs(At.X - lastX) < 0.01f ? stuck + 1 : 0;
+            lastX = At.X;
+            if (stuck > 8)
+            {
+                stuck = 0;
+                // A double jump first; a wall it did not clear is climbed once the wall slide is owned.
+                bool again = MathF.Abs(At.X - stuckAt) < 4 || Movement.crunching;
+                stuckAt = At.X;
+                var climb = again && Record.climbActive ? ClimbOver((int)dir) : Jump((int)dir, 22, second: Record.doubleJumpActive ? 22 : 0);
+                foreach (var f in climb) yield return f;
+                if (Done) yield break;
+                continue;
+            }
             yield return 0;
         }
         Steer(0);
         yield return 0;
+    }
+
+    /// <summary>Faces <paramref name="dir"/> and shoots while an enemy stands ahead within a shot's reach (a few seconds at most).</summary>
+    protected IEnumerable<int> Clear(int dir)
+    {
+        if (FacingRight != dir > 0) { Steer(dir); yield return 0; }
+        Steer(0);
+        for (int i = 0; i < 60 * 5 && Ahead(dir, 72) != null; i++) yield return 0;
+    }
+
+    /// <summary>
+    /// Stands its ground while an enemy the gun can kill is within <paramref name="near"/> units: faces it and shoots
+    /// when it comes to the hero's height (a flyer coming down a shaft), for some seconds at most.
+    /// </summary>
+    protected IEnumerable<int> Guard(float from, float to, float near = 110, int seconds = 10)
+    {
+        float goal = At.X;
+        for (int i = 0; i < 60 * seconds; i++)
+        {
+            SceneObject foe = null;
+            foreach (var o in engine.Scene.Objects)
+                if (o.Tag == "Enemy" && o.ActiveInHierarchy && Shootable(o) && Vector2.Distance(o.Position, At) < near
+                    && (foe == null || Vector2.Distance(o.Position, At) < Vector2.Distance(foe.Position, At))) foe = o;
+            if (foe == null) break;
+            float dx = foe.Position.X - At.X, dy = foe.Position.Y - (At.Y + 10);
+            // Diving at the hero from above: run to the other end of the ground held, so it comes in from the side.
+            if (MathF.Abs(dx) < 30 && dy > 14 && MathF.Abs(goal - At.X) < 3) goal = At.X - from < to - At.X ? to : from;
+            if (MathF.Abs(goal - At.X) > 2) Steer(goal - At.X);
+            else Steer(FacingRight == (dx > 0) ? 0 : dx);
+            yield return 0;
+        }
+        Steer(0);
+    }
+
+    /// <summary>The nearest active object that <paramref name="match"/> picks, or null.</summary>
+    protected SceneObject Nearest(Func<SceneObject, bool> match)
+    {
+        SceneObject best = null;
+        foreach (var o in engine.Scene.Objects)
+            if (o.ActiveInHierarchy && match(o) && (best == null || Vector2.Distance(o.Position, At) < Vector2.Distance(best.Position, At))) best = o;
+        return best;
     }
 
     protected bool FacingRight => Hero != null && Hero.LocalScale.X > 0;
@@ -300,6 +382,47 @@ public abstract class RouteBot : IRecordingBot
         yield return 0;
     }
 
+    /// <summary>
+    /// Steers to <paramref name="x"/> and holds there until the hero's feet are below <paramref name="below"/> (0: until it
+    /// lands), walking off any floor on the way.
+    /// </summary>
+    protected IEnumerable<int> FallTo(float x, float below)
+    {
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            if (below > 0 ? At.Y < below : i > 4 && Movement.standing && MathF.Abs(x - At.X) <= 2) break;
+            Steer(MathF.Abs(x - At.X) > 2 ? x - At.X : 0);
+            yield return 0;
+        }
+        Steer(0);
+    }
+
+    /// <summary>Walks towards <paramref name="dir"/> until the floor ends under the hero.</summary>
+    protected IEnumerable<int> StepOff(int dir)
+    {
+        Steer(dir);
+        for (int i = 0; i < 120 && Movement.standing; i++) yield return 0;
+        Steer(0);
+    }
+
+    /// <summary>Holds a direction (-1, 0 or 1) for some frames.</summary>
+    protected IEnumerable<int> Hold(int dir, int frames)
+    {
+        Steer(dir);
+        for (int i = 0; i < frames; i++) yield return 0;
+        Steer(0);
+    }
+
+    /// <summary>Starts a jump towards <paramref name="dir"/>, Space and the direction held for <paramref name="frames"/> frames.</summary>
+    protected IEnumerable<int> Hop(int dir, int frames)
+    {
+        Steer(dir);
+        held.Add(Key.Space);
+        for (int i = 0; i < frames; i++) yield return 0;
+        held.Remove(Key.Space);
+        Steer(0);
+    }
+
     /// <summary>Waits until the hero stands (or some frames pass).</summary>
     protected IEnumerable<int> Land(int limit = 240)
     {
@@ -321,41 +444,51 @@ public abstract class RouteBot : IRecordingBot
         held.Remove(Key.E);
         for (int i = 0; i < after; i++) yield return 0;
         for (int i = 0; i < 600 && Movement is { onhold: true }; i++) yield return 0;
+        // A save heals: the room's allowance counts from here.
+        roomHearts = Record?.hearts ?? -1;
     }
 
     /// <summary>
-    /// Climbs a shaft by wall jumps: jumps towards <paramref name="dir"/>, and each time the hero clings to a wall,
-    /// jumps off it, until its feet are above <paramref name="top"/>; then runs towards <paramref name="exitDir"/>.
+    /// Climbs a shaft along one wall (towards <paramref name="wall"/>, -1 or 1) until the hero's feet are above
+    /// <paramref name="top"/>: jumps, clings, jumps off the wall and, a moment later, jumps again in the air, held
+    /// towards the wall all the while so that it clings again higher up.
     /// </summary>
-    protected IEnumerable<int> WallClimb(int dir, float top, int exitDir, int limit = 60 * 30)
+    protected IEnumerable<int> WallClimb(int wall, float top, int limit = 60 * 30) => WallClimb(wall, () => At.Y >= top, $"did not climb above y {top}", limit);
+
+    /// <summary>Climbs the wall ahead (as <see cref="WallClimb(int, float, int)"/>) until the hero stands higher than it started.</summary>
+    protected IEnumerable<int> ClimbOver(int wall)
     {
-        int face = dir;
-        Steer(face);
+        float from = At.Y;
+        return WallClimb(wall, () => Movement.standing && At.Y > from + 8, "did not climb over the wall", 60 * 12);
+    }
+
+    private IEnumerable<int> WallClimb(int wall, Func<bool> done, string failure, int limit)
+    {
+        Steer(0);
+        if (Movement.standing)
+            for (int i = dice.Next(0, 60); i > 0; i--) yield return 0;
+        Steer(wall);
         held.Add(Key.Space);
-        for (int i = 0; i < 4; i++) yield return 0;
+        for (int i = 0; i < 20; i++) yield return 0;
         held.Remove(Key.Space);
-        for (int i = 0; At.Y < top; i++)
+        int sinceWallJump = 100, jitter = 0;
+        for (int i = 0; !done(); i++)
         {
-            if (i > limit) { foreach (var f in Fail($"did not climb above y {top}")) yield return f; yield break; }
-            if (Movement.crunching)
-            {
-                face = -face;
-                Steer(face);
-                held.Add(Key.Space);
-                for (int k = 0; k < 14; k++) yield return 0;
-                held.Remove(Key.Space);
-                continue;
-            }
-            if (Movement.standing)
+            if (i > limit) { foreach (var f in Fail(failure)) yield return f; yield break; }
+            sinceWallJump++;
+            // Off the wall with an enemy across the shaft at the hero's height: face it a moment and shoot.
+            bool across = sinceWallJump < 14 && Ahead(-wall, 90) != null;
+            Steer(across ? -wall : wall);
+            held.Remove(Key.Space);
+            if (Movement.standing || (Movement.crunching && sinceWallJump > 14 + jitter))
             {
                 held.Add(Key.Space);
-                for (int k = 0; k < 4; k++) yield return 0;
-                held.Remove(Key.Space);
-                continue;
+                sinceWallJump = 0;
+                jitter = dice.Next(0, 10);
             }
+            else if (sinceWallJump > 10 && sinceWallJump < 26) held.Add(Key.Space);
             yield return 0;
         }
-        Steer(exitDir);
-        for (int i = 0; i < 30; i++) yield return 0;
+        Steer(0);
     }
 }

@@ -83,8 +83,11 @@ public class AlphaRoomsTests
 
     public static TheoryData<string> GateRooms() => new(Rooms);
 
-    /// <summary>The rooms whose view is checked: those with doors, and the training hall (its exit is no door).</summary>
-    public static TheoryData<string> ViewRooms() => new(Rooms.Append("scene_tutorial"));
+    /// <summary>
+    /// The rooms whose view is checked: those with doors, the training hall (its exit is no door) and the command
+    /// room (reached only by a fade, so it has no entry point of its own).
+    /// </summary>
+    public static TheoryData<string> ViewRooms() => new(Rooms.Append("scene_tutorial").Append("scene_23"));
 
     [Theory]
     [MemberData(nameof(GateRooms))]

@@ -115,11 +115,12 @@ public static class MapArt
         return new Piece(area, number.Value, Path.GetFileNameWithoutExtension(path), worldX / 16 + PadX, worldY / 16 + PadY, img);
     }
 
-    /// <summary>An object that leads to another room: one with a gate's behaviour, or of an elevator or gate template.</summary>
+    /// <summary>An object that leads to another room: one with a gate's behaviour, or of an elevator or gate template
+    /// (not a boss arena's gate, which only shuts the way).</summary>
     static bool IsExit(JsonElement o)
     {
         var type = o.TryGetProperty("type", out var t) ? t.GetString() ?? "" : o.TryGetProperty("class", out var c) ? c.GetString() ?? "" : "";
-        if (type.Contains("Gate") || type.Contains("Elevator")) return true;
+        if (type is "Gate" or "Elevator") return true;
         if (!o.TryGetProperty("properties", out var props)) return false;
         return props.EnumerateArray().Any(p => p.GetProperty("name").GetString() is "GateBehavior" or "ElevatorBehavior");
     }
