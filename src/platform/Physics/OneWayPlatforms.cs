@@ -52,6 +52,7 @@ internal sealed class OneWayPlatforms
     /// <summary>Forgets the contacts that did not hold in this step.</summary>
     public void EndStep()
     {
+        if (holding.Count == 0) return;
         foreach (var pair in holding)
             if (pair.Value.Step != step) ended.Add(pair.Key);
         foreach (var c in ended) holding.Remove(c);

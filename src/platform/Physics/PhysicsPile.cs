@@ -171,7 +171,7 @@ public static class PhysicsPile
                 f.Restitution = Bounciness;
                 float m0 = body.Mass, i0 = body.Inertia;
                 body.Mass = 1f;
-                body.Inertia = i0 / m0;
+                body.Inertia = i0 * (1f / m0); // rounded as the game scales a body's inertia to its mass
             }
         }
 

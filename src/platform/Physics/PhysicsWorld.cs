@@ -125,14 +125,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Time spent in those steps (simulation and contact delivery), for benchmarks.</summary>
     public TimeSpan StepTime => TimeSpan.FromSeconds(stepTicks / (double)Stopwatch.Frequency);
 
-    private long stepTicks;
+    private long stepTicks, stepStart;
 
     // ---- the step ------------------------------------------------------------------------------
 
     /// <summary>Advances the simulation by one fixed step (see the class notes for what happens in it).</summary>
     internal void Step(float dt)
     {
-        long start = Stopwatch.GetTimestamp();
+        stepStart = Stopwatch.GetTimestamp();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -172,7 +172,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].AfterStep();
 
         CollectTouches();
-        stepTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>
@@ -182,7 +181,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        if (contact.FixtureA.Tag is Collider a && a.appliedTrigger || contact.FixtureB.Tag is Collider b && b.appliedTrigger)
+        // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
+        object tagA = contact.FixtureA.Tag, tagB = contact.FixtureB.Tag;
+        if (tagA != null && Unsafe.As<Collider>(tagA).appliedTrigger || tagB != null && Unsafe.As<Collider>(tagB).appliedTrigger)
         {
             contact.Enabled = false;
             return;
@@ -192,11 +193,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sends the contact events found by the last step to the behaviours of both objects.</summary>
+    /// The step's time is counted from the start of <see cref="Step"/> to the end of this, which the frame loop
+    /// calls right after it: one clock reading each side, as cheap as timing the engine's step alone.
     internal void DeliverContacts()
     {
-        long start = Stopwatch.GetTimestamp();
         contacts.Deliver();
-        stepTicks += Stopwatch.GetTimestamp() - start;
+        if (stepStart != 0) stepTicks += Stopwatch.GetTimestamp() - stepStart;
+        stepStart = 0;
     }
 
     private void CollectTouches()

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -42,7 +43,9 @@ internal sealed class SeamSmoothing
         else return;
         if (still.Shape is not PolygonShape || still.Tag is not Collider surface) return;
 
-        contact.GetWorldManifold(out var normal, out FixedArray2<AVec> points);
+        int n = contact.Manifold.PointCount;
+        if (n == 0) return;
+        var normal = NormalOf(contact);
         if (still == fb) normal = -normal; // from the still fixture towards the moving one
 
         var body = still.Body;
@@ -51,10 +54,10 @@ internal sealed class SeamSmoothing
         float rise = normal.X * up.X + normal.Y * up.Y;
         if (rise >= FloorNormal || rise < -0.1f) return;
 
+        // Most touches are floor touches and end above; only side touches need the points.
+        contact.GetWorldManifold(out _, out FixedArray2<AVec> points);
         var p = body.Position;
         float top = p.X * up.X + p.Y * up.Y + surface.localTop;
-        int n = contact.Manifold.PointCount;
-        if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
             var q = points[i];
@@ -62,5 +65,30 @@ internal sealed class SeamSmoothing
         }
         if (OneWayPlatforms.LowestAlong(moving, up) < top - seam) return;
         contact.Enabled = false;
+    }
+
+    /// <summary>
+    /// The contact's world normal, from A towards B: the same figure the engine's world manifold gives, worked out
+    /// without its contact points for the face contacts a polygon always makes.
+    /// </summary>
+    private static AVec NormalOf(AContact contact)
+    {
+        ref var m = ref contact.Manifold;
+        switch (m.Type)
+        {
+            case ManifoldType.FaceA:
+            {
+                contact.FixtureA.Body.GetTransform(out var xf);
+                return Complex.Multiply(ref m.LocalNormal, ref xf.q);
+            }
+            case ManifoldType.FaceB:
+            {
+                contact.FixtureB.Body.GetTransform(out var xf);
+                return -Complex.Multiply(ref m.LocalNormal, ref xf.q);
+            }
+            default:
+                contact.GetWorldManifold(out var normal, out _);
+                return normal;
+        }
     }
 }
