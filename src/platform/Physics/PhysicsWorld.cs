@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
     private float[] scratchShape = new float[16];
     private int nextColliderId = 1;
     private Vector2 gravity;
-    private bool anyScaledGravity;
+    private bool anyScaledGravity, anyKinematic;
 
     static PhysicsWorld()
     {
@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
             var l = bodyLinks[i];
             l.ApplySettings();
             if (l.HasScaledGravity) anyScaledGravity = true;
+            if (l.rb.bodyType == BodyKind.Kinematic) anyKinematic = true;
         }
 
         // Index loops: re-homing a collider may mark more of them.
@@ -351,7 +352,8 @@ public sealed partial class PhysicsWorld
 
     private void AddLink(BodyLink link)
     {
-        anyScaledGravity = true; // a body joining mid-step is looked at before the step
+        // A body joining between the settings pass and the step is looked at all the same.
+        anyScaledGravity = anyKinematic = true;
         link.listIndex = links.Count;
         links.Add(link);
         if (link.rb != null)
