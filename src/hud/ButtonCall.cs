@@ -12,7 +12,8 @@ namespace Heliox.Game;
 /// <see cref="targetName"/>, looked up at each press (a HUD template cannot reference the room's hero); on every
 /// behaviour of that object with the operation, or only on those of the class <see cref="behaviour"/> when it is
 /// given (the hero's jump and gun both have a <c>buttonPressed</c>). <see cref="argument"/>, when not empty, is passed
-/// to an operation that takes one. A missing object or operation is reported in the log and the press is ignored.
+/// to an operation that takes one. A missing object or operation is reported in the log and the press is ignored
+/// (a missing object of an <see cref="optional"/> call only ignored).
 ///
 /// Lifecycle: at creation it listens to the control of its object (a log line when there is none); a copy listens
 /// to its own control.
@@ -30,6 +31,9 @@ public sealed class ButtonCall : Behaviour
     [OperationName(nameof(behaviour), nameof(argument))] public string releaseOperation = "";
     /// <summary>Only behaviours of this class are called (empty: every behaviour with the operation).</summary>
     public string behaviour = "";
+    /// <summary>True: no active object named <see cref="targetName"/> is no fault, and the press quietly does nothing
+    /// (the jump button calls both forms of the hero, "Hero" and "Cat", of which only one is ever switched on).</summary>
+    public bool optional;
 
     protected override void OnCreate()
     {
@@ -61,6 +65,7 @@ public sealed class ButtonCall : Behaviour
         var to = Lookup.IsSet(target) ? target : string.IsNullOrEmpty(targetName) ? null : Find(targetName);
         if (to == null)
         {
+            if (optional && !string.IsNullOrEmpty(targetName)) return;
             Log.Warn($"ButtonCall on '{Owner.Name}': no object to call '{op}' on ({(string.IsNullOrEmpty(targetName) ? "no target" : $"no active object named '{targetName}'")})");
             return;
         }
