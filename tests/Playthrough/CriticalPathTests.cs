@@ -96,7 +96,7 @@ public class CriticalPathTests
         }
     }
 
-    [Fact(Skip = "leg (d) is not recorded yet: its bot reaches the gas-mask lab (58) with potion three, and is beaten there by the flyer and the gunner on the block; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
+    [Fact(Skip = "leg (d) is not recorded yet: its bot takes potion three and the gas mask (58) but is beaten by the floating eyes on the climb back up 51; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
     public void Leg_d_climbs_back_to_gamma_takes_potion_three_and_the_gas_mask_and_saves_at_48()
     {
         RecordIfAsked("d", 60 * 900, (e, seeds) => new LegDBot(e, seeds));

@@ -85,7 +85,21 @@ public sealed class LegDBot : RouteBot
         // On down past the eyes and the laser to the floor, and west to the gas-mask lab.
         foreach (var f in FallTo(212, 0)) yield return f;
         foreach (var f in Leave(-1, "scene_58")) yield return f;
+        // Onto the block's east end and shoot its gunner from there; then west over the floor and up onto the
+        // ledge with the gas mask.
+        foreach (var f in To(426)) yield return f;
+        foreach (var f in Jump(-1, 22)) yield return f;
+        foreach (var f in Clear(-1)) yield return f;
         foreach (var f in To(232)) yield return f;
         foreach (var f in Leave(1, "scene_51")) yield return f;
+        // Back up the shaft by its ledges, side to side, to the door at its top, and save at the station in 48.
+        // The eyes float in the middle of the shaft: each is shot from the ledge below it first.
+        foreach (var f in Leap(280)) yield return f;
+        foreach (var f in Guard(270, 284, 80)) yield return f;
+        foreach (var x in new float[] { 192, 272, 200, 272, 180 })
+            foreach (var f in Leap(x)) yield return f;
+        foreach (var f in Leave(-1, "scene_48")) yield return f;
+        foreach (var f in To(488)) yield return f;
+        foreach (var f in Use()) yield return f;
     }
 }

@@ -397,6 +397,24 @@ public abstract class RouteBot : IRecordingBot
         Steer(0);
     }
 
+    /// <summary>A double jump towards <paramref name="x"/>, steered so that the hero comes down on it.</summary>
+    protected IEnumerable<int> Leap(float x)
+    {
+        held.Add(Key.Space);
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            if (i == 22) held.Remove(Key.Space);
+            if (i > 22 && i < 48 && Hero.Get<Rigidbody>().Velocity.Y <= 20) held.Add(Key.Space);
+            if (i == 48) held.Remove(Key.Space);
+            Steer(MathF.Abs(x - At.X) > 2 ? x - At.X : 0);
+            if (i > 8 && Movement.standing) break;
+            yield return 0;
+        }
+        held.Remove(Key.Space);
+        Steer(0);
+        yield return 0;
+    }
+
     /// <summary>Walks towards <paramref name="dir"/> until the floor ends under the hero.</summary>
     protected IEnumerable<int> StepOff(int dir)
     {
