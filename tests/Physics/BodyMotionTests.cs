@@ -48,6 +48,27 @@ public class BodyMotionTests
         Assert.Equal(speedAfterHalfASecond, e.Scene.Find("Ball").Get<Rigidbody>().Velocity.Y, 1);
     }
 
+    [Fact]
+    public void A_gravity_scale_set_in_play_takes_hold_at_the_next_step()
+    {
+        var e = Room(s =>
+        {
+            var o = Body("Ball", new Vector2(0, 500), new Vector2(8, 8), 0);
+            o.Get<Rigidbody>().gravityScale = 1;
+            s.Add(o);
+        });
+        e.Steps(3);
+        var rb = e.Scene.Find("Ball").Get<Rigidbody>();
+        rb.gravityScale = 0.5f;
+        rb.Velocity = Vector2.Zero;
+        e.Steps(25);
+        Assert.Equal(-115f, rb.Velocity.Y, 1);
+        rb.gravityScale = 1;
+        rb.Velocity = Vector2.Zero;
+        e.Steps(25);
+        Assert.Equal(-230f, rb.Velocity.Y, 1);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 7500f, 150f)]   // a force changes velocity by F × 0.02 ÷ m at the next step
     [InlineData(2f, 0f, 7500f, 75f)]

@@ -247,6 +247,35 @@ public class ContactEventTests
         Assert.True(e.Scene.Find("Shot").Position.X > 100);
     }
 
+    [Fact]
+    public void Shots_that_become_kinematic_or_join_in_play_notice_walls_from_the_next_step()
+    {
+        var e = Room(s => s.Add(Block("Wall", new Vector2(100, 0), new Vector2(16, 64), Platforms)));
+        e.Steps(5);
+        ContactLog Shot(string name, float y, BodyKind kind)
+        {
+            var shot = new SceneObject(name) { Layer = Layers.Index("Weapon"), LocalPosition = new Vector2(0, y) };
+            var rb = shot.AddBehaviour<Rigidbody>();
+            rb.bodyType = kind;
+            rb.gravityScale = 0;
+            var circle = shot.AddBehaviour<CircleCollider>();
+            circle.radius = 2;
+            circle.isTrigger = true;
+            var log = shot.AddBehaviour<ContactLog>();
+            e.Scene.Add(shot);
+            return log;
+        }
+        var turned = Shot("Turned", 10, BodyKind.Dynamic);
+        e.Steps(5);
+        var late = Shot("Late", -10, BodyKind.Kinematic);
+        e.Scene.Find("Turned").Get<Rigidbody>().bodyType = BodyKind.Kinematic;
+        e.Scene.Find("Turned").Get<Rigidbody>().Velocity = new Vector2(240, 0);
+        late.Owner.Get<Rigidbody>().Velocity = new Vector2(240, 0);
+        e.Steps(30);
+        Assert.Equal("enter:Wall", Assert.Single(turned.log, l => l.StartsWith("enter")));
+        Assert.Equal("enter:Wall", Assert.Single(late.log, l => l.StartsWith("enter")));
+    }
+
     [Theory]
     [InlineData("Default", true)]
     [InlineData("Player", true)]

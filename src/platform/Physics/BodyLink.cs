@@ -208,6 +208,9 @@ internal sealed class BodyLink
         if (!appliedFreeze && m0 > 0) body.Inertia = i0 * (m / m0);
     }
 
+    /// <summary>True when <see cref="ApplyScaledGravity"/> may have gravity to add.</summary>
+    public bool HasScaledGravity => appliedGravityScale != 1f && appliedGravityScale != 0f;
+
     /// <summary>Gravity for a body whose scale is not 1 (the engine's own gravity is switched off for it).</summary>
     public void ApplyScaledGravity(AVec gravity)
     {

@@ -55,6 +55,9 @@ internal sealed class ContactTracker
     private ulong[] freshKeys = new ulong[64];
     private int touchingCount, freshCount, seenCount, triggerCount;
     private int step;
+    // The slot each pair noted in the last step went to, in the order they were noted (only a guess: checked by key).
+    private int[] lastSlots = new int[64];
+    private int addCount;
     private Event[] events = new Event[64];
     private int eventCount;
 
@@ -66,6 +69,7 @@ internal sealed class ContactTracker
     public void Begin()
     {
         step++;
+        addCount = 0;
         freshCount = 0;
         seenCount = 0;
     }
@@ -76,9 +80,15 @@ internal sealed class ContactTracker
         if (a == b) return;
         if (a.id > b.id) (a, b) = (b, a);
         ulong key = ((((ulong)(uint)a.id << 32) | (uint)b.id) << 1) | (trigger ? 1UL : 0UL);
-        int s = slots.Find(key);
+        // The engine's contact list keeps its order from step to step, so the n-th pair noted is most often the
+        // one noted n-th last time: its slot is tried before the hash table (a freed slot's key is 0, never a pair's).
+        int n = addCount++;
+        if (n == lastSlots.Length) Array.Resize(ref lastSlots, n * 2);
+        int s = lastSlots[n];
+        if (slots[s].Key != key) s = slots.Find(key);
         if (s >= 0)
         {
+            lastSlots[n] = s;
             // A pair that goes on: only its step, and its bodies when they changed (a write costs more than a look).
             ref var known = ref slots[s];
             if (known.Seen == step) return;
@@ -91,6 +101,7 @@ internal sealed class ContactTracker
             return;
         }
         s = slots.Insert(key);
+        lastSlots[n] = s;
         slots[s] = new Pair
         {
             Key = key, Trigger = trigger, A = a, B = b,

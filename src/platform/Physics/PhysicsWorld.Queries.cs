@@ -201,6 +201,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectKinematicTriggers()
     {
+        // Most rooms have no kinematic body in a step: then there is nothing to look for.
+        if (!anyKinematic) return;
+        anyKinematic = false;
         for (int i = 0; i < bodyLinks.Count; i++)
         {
             var link = bodyLinks[i];

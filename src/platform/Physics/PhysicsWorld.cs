@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     private float[] scratchShape = new float[16];
     private int nextColliderId = 1;
     private Vector2 gravity;
+    private bool anyScaledGravity, anyKinematic;
 
     static PhysicsWorld()
     {
@@ -141,7 +142,13 @@ public sealed partial class PhysicsWorld
                 ApplyFilterAndMaterial(c);
             if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
         }
-        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplySettings();
+        for (int i = 0; i < bodyLinks.Count; i++)
+        {
+            var l = bodyLinks[i];
+            l.ApplySettings();
+            if (l.HasScaledGravity) anyScaledGravity = true;
+            if (l.rb.bodyType == BodyKind.Kinematic) anyKinematic = true;
+        }
 
         // Index loops: re-homing a collider may mark more of them.
         for (int i = 0; i < dirtyColliders.Count; i++)
@@ -159,8 +166,13 @@ public sealed partial class PhysicsWorld
         }
         dirtyLinks.Clear();
 
-        var g = ToMetres(gravity);
-        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplyScaledGravity(g);
+        // Most rooms have no body with its own gravity scale: then there is nothing to add.
+        if (anyScaledGravity)
+        {
+            var g = ToMetres(gravity);
+            for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplyScaledGravity(g);
+        }
+        anyScaledGravity = false;
 
         oneWay.BeginStep(StepsRun);
         aether.Step(dt, ref iterations);
@@ -340,6 +352,8 @@ public sealed partial class PhysicsWorld
 
     private void AddLink(BodyLink link)
     {
+        // A body joining between the settings pass and the step is looked at all the same.
+        anyScaledGravity = anyKinematic = true;
         link.listIndex = links.Count;
         links.Add(link);
         if (link.rb != null)
