@@ -96,7 +96,7 @@ public class CriticalPathTests
         }
     }
 
-    [Fact(Skip = "leg (d) is not recorded yet: its bot takes potion three and the gas mask (58) but is beaten by the floating eyes on the climb back up 51; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
+    [Fact(Skip = "leg (d) is not recorded yet: its bot takes potion three and the gas mask (58) but comes back into 51 with half a heart and is beaten by the laser on the climb back up; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
     public void Leg_d_climbs_back_to_gamma_takes_potion_three_and_the_gas_mask_and_saves_at_48()
     {
         RecordIfAsked("d", 60 * 900, (e, seeds) => new LegDBot(e, seeds));

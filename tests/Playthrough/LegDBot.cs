@@ -93,10 +93,10 @@ public sealed class LegDBot : RouteBot
         foreach (var f in To(232)) yield return f;
         foreach (var f in Leave(1, "scene_51")) yield return f;
         // Back up the shaft by its ledges, side to side, to the door at its top, and save at the station in 48.
-        // The eyes float in the middle of the shaft: each is shot from the ledge below it first.
-        foreach (var f in Leap(280)) yield return f;
-        foreach (var f in Guard(270, 284, 80)) yield return f;
-        foreach (var x in new float[] { 192, 272, 200, 272, 180 })
+        // The eyes drift straight at the hero: wait for them on the floor, out of their line from above, and shoot them.
+        foreach (var f in Guard(186, 280, 256, 20)) yield return f;
+        foreach (var f in To(190)) yield return f;
+        foreach (var x in new float[] { 264, 192, 272, 200, 272, 180 })
             foreach (var f in Leap(x)) yield return f;
         foreach (var f in Leave(-1, "scene_48")) yield return f;
         foreach (var f in To(488)) yield return f;
