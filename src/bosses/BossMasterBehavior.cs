@@ -335,7 +335,9 @@ public sealed class BossMasterBehavior : Behaviour
             hv?.soundExplosion();
             if (hv != null && hv.specialFX) ScreenRipples.At(Scene, Owner.Position);
         }
-        if (!call_next_lvl)
+        // A hero who fell meanwhile (a sword still in flight) gets the game-over screen, not the next room.
+        var record = Lookup.IsSet(variables) ? variables.Get<HeroVariables>() : null;
+        if (!call_next_lvl && record is not { death: true })
         {
             call_next_lvl = true;
             levelChanger?.Get<LocalFadeEffect>()?.FadeInAndLoadLastSaved(next_scene);
@@ -349,8 +351,10 @@ public sealed class BossMasterBehavior : Behaviour
         else if (hit == HitResult.Killing)
         {
             death = true;
-            // The hurt flash gives way to the dying look.
+            // The hurt flash gives way to the dying look. A dying master harms no one: the held hero may hang
+            // against it while it bursts.
             look = 3;
+            Owner.Tag = "Untagged";
         }
     }
 

@@ -165,6 +165,32 @@ public class MasterFightTests
     }
 
     [Fact]
+    public void The_dying_master_harms_no_one_and_a_hero_who_falls_meanwhile_gets_the_game_over_screen()
+    {
+        using var rig = Fight();
+        var master = Master(rig);
+        rig.RunUntil(() => master.Attacks == 1, 60 * 4);
+        master.lifes = 0;
+        rig.Touch(master.Owner.Position, "Weapon");
+        Assert.True(master.Dead);
+        rig.RunUntil(() => master.ExplosionsLeft < BossBehavior.DeathExplosions, 60 * 4);
+
+        // The held hero put against the bursting body keeps his health.
+        int hearts = rig.Record.hearts;
+        rig.Hero.Position = master.Owner.Position;
+        rig.Run(10);
+        Assert.Equal(hearts, rig.Record.hearts);
+
+        // Struck down by something else before the last explosion: no fade to the next room.
+        rig.Record.hearts = 1;
+        rig.Record.decreaseLifes();
+        rig.RunUntil(() => master.ExplosionsLeft == 0, 60 * 10);
+        rig.Run(60 * 3);
+        Assert.Equal("scene_45", rig.Engine.RoomName);
+        Assert.True(rig.Record.death);
+    }
+
+    [Fact]
     public void A_death_in_the_fight_and_a_continue_bring_the_master_back_whole_without_the_cutscene()
     {
         using var rig = new BossRig("Scene_enter_restart", store: Save(cutsceneSeen: false));

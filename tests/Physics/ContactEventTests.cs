@@ -103,6 +103,36 @@ public class ContactEventTests
         Assert.Equal(new[] { "hit:Feet" }, floorLog.log);
     }
 
+    [Fact]
+    public void A_hand_moved_to_another_body_inside_a_zone_reports_to_its_new_body()
+    {
+        var crateLog = new ContactLog();
+        var cartLog = new ContactLog();
+        var e = Room(s =>
+        {
+            s.Add(Block("Zone", new Vector2(0, 0), new Vector2(100, 100), 0, trigger: true));
+            foreach (var (name, log) in new[] { ("Crate", crateLog), ("Cart", cartLog) })
+            {
+                var o = new SceneObject(name) { LocalPosition = new Vector2(0, 0) };
+                o.AddBehaviour<Rigidbody>().gravityScale = 0;
+                o.AddBehaviour(log);
+                if (name == "Crate")
+                {
+                    var hand = new SceneObject("Hand");
+                    hand.AddBehaviour<CircleCollider>().radius = 3;
+                    hand.AttachTo(o);
+                }
+                s.Add(o);
+            }
+        });
+        e.Steps(3);
+        e.Scene.Find("Crate").FindChild("Hand").AttachTo(e.Scene.Find("Cart"));
+        crateLog.log.Clear();
+        e.Steps(3);
+        Assert.DoesNotContain("stay:Zone", crateLog.log);
+        Assert.Contains("stay:Zone", cartLog.log);
+    }
+
     /// <summary>Does something to an object when a trigger area is entered.</summary>
     public sealed class OnEnter : Behaviour
     {

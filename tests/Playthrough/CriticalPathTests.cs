@@ -120,4 +120,28 @@ public class CriticalPathTests
             Console.WriteLine($"leg d: {seconds:0.0} s of game time");
         }
     }
+
+    [Fact(Skip = "leg (e) is not recorded yet: its bot walks from 48 through the elevator, the gas room and the laser hall to a save in 20, but the eggshell and brain fight from there kills the hero in the seeds tried so far; run it with HELIOX_RECORD_LEGS=e after taking this Skip away")]
+    public void Leg_e_takes_the_elevator_crosses_the_gas_room_and_beats_the_eggshell_and_the_brain()
+    {
+        RecordIfAsked("e", 60 * 900, (e, seeds) => new LegEBot(e, seeds));
+
+        var (rig, seconds) = Play("e", r => r.Record is { bossEggshellDefeated: true } && r.Scene.Find("BossBrain") == null);
+        using (rig)
+        {
+            Assert.Equal("scene_21_bossfight", rig.Engine.RoomName);
+            var r = rig.Record;
+            Assert.True(r.bossEggshellDefeated, "the brain was not beaten");
+            Assert.Null(rig.Scene.Find("Boss"));
+            Assert.All(new[] { "GateWest", "GateEast" }, n => Assert.True(rig.Scene.Find(n).Get<Heliox.Platform.BoxCollider>().IsTrigger, n + " stayed shut"));
+            // The mask was owned on the way through the gas room: its warning never played.
+            Assert.False(r.cutscene_gassmask, "the gas room's warning played");
+            Assert.Equal("gun,potion,green_key,double_jump,blue_key,wall_slide,resist", r.inventory);
+            Assert.True(r.potionLvlThreeActive && r.gasmaskActive && r.keyBlueUnlocked, "an item of the save was lost");
+            Assert.Contains("9", r.visited_alpha.Split(','));
+            foreach (var room in new[] { "57", "17", "18", "20" })
+                Assert.Contains(room, r.visited_gamma.Split(','));
+            Console.WriteLine($"leg e: {seconds:0.0} s of game time");
+        }
+    }
 }

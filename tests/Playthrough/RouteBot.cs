@@ -490,7 +490,9 @@ public abstract class RouteBot : IRecordingBot
         for (int i = 0; i < 20; i++) yield return 0;
         held.Remove(Key.Space);
         int sinceWallJump = 100, jitter = 0;
-        for (int i = 0; !done(); i++)
+        string room = engine.RoomName;
+        // A climb that carries the hero through a door ends there: the next room's script takes over.
+        for (int i = 0; !done() && engine.RoomName == room; i++)
         {
             if (i > limit) { foreach (var f in Fail(failure)) yield return f; yield break; }
             sinceWallJump++;

@@ -58,6 +58,8 @@ internal sealed class ContactTracker
     // The slot each pair noted in the last step went to, in the order they were noted (only a guess: checked by key).
     private int[] lastSlots = new int[64];
     private int addCount;
+    private int lastLinkChanges;
+    private bool linksMoved = true;
     private Event[] events = new Event[64];
     private int eventCount;
 
@@ -70,6 +72,9 @@ internal sealed class ContactTracker
     {
         step++;
         addCount = 0;
+        // Every known pair was noted in the last step; unless a collider changed bodies since, its bodies are the same.
+        linksMoved = world.linkChanges != lastLinkChanges;
+        lastLinkChanges = world.linkChanges;
         freshCount = 0;
         seenCount = 0;
     }
@@ -94,6 +99,7 @@ internal sealed class ContactTracker
             if (known.Seen == step) return;
             known.Seen = step;
             seenCount++;
+            if (!linksMoved) return;
             var bodyA = a.link?.BodyObject;
             var bodyB = b.link?.BodyObject;
             if (known.BodyA != bodyA) known.BodyA = bodyA;

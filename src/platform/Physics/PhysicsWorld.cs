@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld
     private int nextColliderId = 1;
     private Vector2 gravity;
     private bool anyScaledGravity, anyKinematic;
+    /// <summary>Counts colliders joining and leaving bodies (the contact tracker re-reads pairs' bodies when it moved).</summary>
+    internal int linkChanges;
 
     static PhysicsWorld()
     {
@@ -400,6 +402,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a collider's shape on a body.</summary>
     private void Join(Collider c, BodyLink link)
     {
+        linkChanges++;
         c.link = link;
         link.colliders.Add(c);
         BuildShape(c);
@@ -416,6 +419,7 @@ public sealed partial class PhysicsWorld
         RemoveFixture(c);
         link.colliders.Remove(c);
         c.link = null;
+        linkChanges++;
         if (link.rb != null) link.ApplyMass();
         else if (park && link.frame == c.Owner && c.parkedLink == null)
         {
