@@ -96,7 +96,7 @@ public class CriticalPathTests
         }
     }
 
-    [Fact(Skip = "leg (d) is not recorded yet: its bot now gets back into 51 with the mask unhurt and beats both of the shaft's eyes from the floor, but its leaps up the ledges fall short of the east ledge and drop it onto the laser; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
+    [Fact(Skip = "leg (d) is not recorded yet: its bot comes back into 51 with the mask unhurt, beats both of the shaft's eyes from the floor and climbs unhurt to the east ledge under the top corridor, but its jump west over the last gap (48 wide under the corridor's low roof) falls short of the corridor's floor; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
     public void Leg_d_climbs_back_to_gamma_takes_potion_three_and_the_gas_mask_and_saves_at_48()
     {
         RecordIfAsked("d", 60 * 900, (e, seeds) => new LegDBot(e, seeds));

@@ -132,8 +132,25 @@ public sealed class LegDBot : RouteBot
         }
         foreach (var f in MeetEyes(186, 280)) yield return f;
         foreach (var f in To(190)) yield return f;
-        foreach (var x in new float[] { 264, 192, 272, 200, 272, 180 })
+        // Each leap from the ledge's edge nearest the next one (the gaps are about as wide as a double jump carries).
+        foreach (var (from, x) in new (float, float)[] { (190, 264), (244, 202), (204, 272), (260, 218), (220, 272) })
+        {
+            foreach (var f in To(from)) yield return f;
             foreach (var f in Leap(x)) yield return f;
+        }
+        // The top corridor's floor ends a wide gap west of the east ledge under it, and its low roof cuts the jump
+        // short: from the ledge's west edge, the second jump only as the hero sinks back to the corridor's height.
+        foreach (var f in To(259)) yield return f;
+        held.Add(Key.Left);
+        held.Add(Key.Space);
+        for (int i = 0; i < 22; i++) yield return 0;
+        held.Remove(Key.Space);
+        for (int i = 0; i < 90 && !(Hero.Get<Rigidbody>().Velocity.Y < 0 && At.Y < 468); i++) yield return 0;
+        held.Add(Key.Space);
+        for (int i = 0; i < 22; i++) yield return 0;
+        held.Remove(Key.Space);
+        foreach (var f in Land()) yield return f;
+        held.Remove(Key.Left);
         foreach (var f in Leave(-1, "scene_48")) yield return f;
         foreach (var f in To(488)) yield return f;
         foreach (var f in Use()) yield return f;
