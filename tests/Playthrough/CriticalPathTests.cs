@@ -96,10 +96,29 @@ public class CriticalPathTests
         }
     }
 
-    [Fact(Skip = "leg (d) is not recorded yet: its bot takes potion three and the gas mask (58) but comes back into 51 with half a heart and is beaten by the laser on the climb back up; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
+    [Fact(Skip = "leg (d) is not recorded yet: its bot now gets back into 51 with the mask unhurt and beats both of the shaft's eyes from the floor, but its leaps up the ledges fall short of the east ledge and drop it onto the laser; run it with HELIOX_RECORD_LEGS=d after taking this Skip away")]
     public void Leg_d_climbs_back_to_gamma_takes_potion_three_and_the_gas_mask_and_saves_at_48()
     {
         RecordIfAsked("d", 60 * 900, (e, seeds) => new LegDBot(e, seeds));
+
+        // The leg saves at 48's station twice: on the way in and, with the mask, at its end.
+        var (rig, seconds) = Play("d", r => r.Record is { gasmaskActive: true } && SavedIn(r, "scene_48"));
+        using (rig)
+        {
+            Assert.Equal("scene_48", rig.Engine.RoomName);
+            var r = rig.Record;
+            Assert.True(r.potionLvlThreeActive, "potion three was not taken");
+            Assert.True(r.gasmaskActive, "the gas mask was not taken");
+            Assert.Equal(6, r.totalHearts);
+            Assert.Equal(r.totalHearts, r.hearts);
+            Assert.StartsWith("gun,potion,green_key,double_jump,blue_key,wall_slide,", r.inventory);
+            Assert.Contains("gas_mask", r.inventory.Split(','));
+            Assert.False(r.bossEggshellDefeated, "the eggshell is leg (e)'s");
+            foreach (var room in new[] { "41", "56", "48", "51", "58" })
+                Assert.Contains(room, (r.visited_beta + "," + r.visited_gamma).Split(','));
+            ChainsInto(rig, "e");
+            Console.WriteLine($"leg d: {seconds:0.0} s of game time");
+        }
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Heliox.Platform;
 using Heliox.Tests.Bosses;
 
 namespace Heliox.Tests.Playthrough;
@@ -48,6 +50,10 @@ public sealed class LegDBot : RouteBot
         foreach (var f in To(264)) yield return f;
         foreach (var f in Use()) yield return f;
         foreach (var f in Leave(1, "scene_42")) yield return f;
+        // The gunner sits low in the dip past the walkway, under the gun's line: a double jump from the walkway's
+        // end carries the hero over it onto the ledge beyond.
+        foreach (var f in To(284)) yield return f;
+        foreach (var f in Jump(1, 22, second: 22)) yield return f;
         foreach (var f in Leave(1, "scene_44")) yield return f;
         // The drone is beaten: through its pit and out east.
         foreach (var f in Leave(1, "scene_43")) yield return f;
@@ -87,19 +93,74 @@ public sealed class LegDBot : RouteBot
         foreach (var f in Leave(-1, "scene_58")) yield return f;
         // Onto the block's east end and shoot its gunner from there; then west over the floor and up onto the
         // ledge with the gas mask.
+        // Its shots run along the block's top, where the jump takes the hero, and a flyer drifts down over it: go up
+        // while the gunner walks away west, no shot is on its way and the flyer is away.
         foreach (var f in To(426)) yield return f;
+        float gunnerX = float.NaN;
+        int kited = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            var gunner = Nearest(o => o.Name == "Gunner");
+            bool away = gunner == null || (gunner.Position.X < gunnerX - 0.01f && gunner.Position.X < At.X - 50);
+            gunnerX = gunner?.Position.X ?? float.NaN;
+            // Its flyer comes down on the hero waiting there: run from it a moment, then turn and shoot it as it follows.
+            var flyer = Nearest(o => o.Get<Heliox.Game.flyingEnemyBehavior>() != null && Vector2.Distance(o.Position, At) < 36);
+            if (flyer != null && kited++ < 3)
+            {
+                foreach (var f in Hold(flyer.Position.X > At.X ? -1 : 1, 30)) yield return f;
+                foreach (var f in Hold(flyer.Position.X > At.X ? 1 : -1, 1)) yield return f;
+                for (int k = 0; k < 50 && flyer.ActiveInHierarchy; k++) yield return 0;
+                foreach (var f in To(426)) yield return f;
+                continue;
+            }
+            if (away && Nearest(o => (o.Name == "EnemyBullet" && o.Position.X > At.X - 90 && o.Position.X < At.X + 8)
+                || (o.Name.StartsWith("Flyer") && Vector2.Distance(o.Position, At) < 60)) == null) break;
+            yield return 0;
+        }
         foreach (var f in Jump(-1, 22)) yield return f;
         foreach (var f in Clear(-1)) yield return f;
         foreach (var f in To(232)) yield return f;
         foreach (var f in Leave(1, "scene_51")) yield return f;
         // Back up the shaft by its ledges, side to side, to the door at its top, and save at the station in 48.
         // The eyes drift straight at the hero: wait for them on the floor, out of their line from above, and shoot them.
-        foreach (var f in Guard(186, 280, 256, 20)) yield return f;
+        foreach (var f in MeetEyes(186, 280)) yield return f;
+        // The shaft's upper eye hangs just out of its reach of the floor: hop until it wakes, and meet it here too.
+        for (int k = 0; k < 10 && Nearest(o => o.Get<Heliox.Game.EnemyEyeballBehavior>() is { range: false }) != null; k++)
+        {
+            foreach (var f in Jump(0, 22)) yield return f;
+            foreach (var f in Land()) yield return f;
+        }
+        foreach (var f in MeetEyes(186, 280)) yield return f;
         foreach (var f in To(190)) yield return f;
         foreach (var x in new float[] { 264, 192, 272, 200, 272, 180 })
             foreach (var f in Leap(x)) yield return f;
         foreach (var f in Leave(-1, "scene_48")) yield return f;
         foreach (var f in To(488)) yield return f;
         foreach (var f in Use()) yield return f;
+    }
+
+    /// <summary>
+    /// Meets the shaft's eyes on the floor between <paramref name="from"/> and <paramref name="to"/>. An eye drifts
+    /// straight at the hero, so from above it only meets the gun's line on the hero's head: while one comes in
+    /// steeply, the hero waits till it is a little above its head, runs under it to the floor's other end, and faces it there as it follows
+    /// in lower, along the line of the shots.
+    /// </summary>
+    private IEnumerable<int> MeetEyes(float from, float to)
+    {
+        float goal = MathF.Abs(At.X - from) < MathF.Abs(At.X - to) ? from : to;
+        int idle = 0;
+        for (int i = 0; i < 60 * 45; i++)
+        {
+            var eye = Nearest(o => o.Get<Heliox.Game.EnemyEyeballBehavior>() is { range: true });
+            // An eye wakes as the hero comes near the shaft: wait a moment for one before climbing.
+            if (eye == null) { if (++idle > 60 * 3) break; yield return 0; continue; }
+            idle = 0;
+            var rel = eye.Position - At;
+            bool there = MathF.Abs(goal - At.X) <= 3;
+            if (there && MathF.Abs(rel.X) < 30 && rel.Y < 56 && rel.Y > 32) goal = goal == from ? to : from;
+            IEnumerable<int> move = MathF.Abs(goal - At.X) > 3 ? Hold(MathF.Sign(goal - At.X), 1)
+                : FacingRight != rel.X > 0 ? Hold(MathF.Sign(rel.X), 1) : Wait(1);
+            foreach (var f in move) yield return f;
+        }
     }
 }
