@@ -13,9 +13,11 @@ namespace Heliox.Tests.Bosses;
 /// </summary>
 public sealed class EggBot : FightBot
 {
-    public EggBot(Heliox.Platform.Engine engine) : base(engine, "scene_21_bossfight", Key.Right) { }
+    /// <summary><paramref name="shift"/> moves the spot it shoots the shell from (a recorder's way of trying another course).</summary>
+    public EggBot(Heliox.Platform.Engine engine, float shift = 0) : base(engine, "scene_21_bossfight", Key.Right) => Stand = 344 + shift;
 
-    private const float Floor = 80, Stand = 344;
+    private const float Floor = 80;
+    private readonly float Stand;
 
     /// <summary>Whether the brain flies towards the hero (a jump then would meet it in the air).</summary>
     private static bool Coming(BossBrainBehavior brain, float dx)

@@ -121,7 +121,7 @@ public class CriticalPathTests
         }
     }
 
-    [Fact(Skip = "leg (e) is not recorded yet: its bot walks from 48 through the elevator, the gas room and the laser hall to a save in 20, but the eggshell and brain fight from there kills the hero in the seeds tried so far; run it with HELIOX_RECORD_LEGS=e after taking this Skip away")]
+    [Fact]
     public void Leg_e_takes_the_elevator_crosses_the_gas_room_and_beats_the_eggshell_and_the_brain()
     {
         RecordIfAsked("e", 60 * 900, (e, seeds) => new LegEBot(e, seeds));

@@ -56,7 +56,9 @@ public sealed class LegEBot : RouteBot
         foreach (var f in Use()) yield return f;
         // The hall warps to its fight as it opens: out of the door, and the fight bot takes over from there.
         foreach (var f in To(700, until: () => engine.RoomName != "scene_20")) yield return f;
-        foreach (var f in Fight(new EggBot(engine))) yield return f;
+        // The hall's fight runs the same way each time the hero walks in alike: the room's seed moves the spot the
+        // shell is shot from, so that a retry plays another course.
+        foreach (var f in Fight(new EggBot(engine, RoomSeed % 17 - 8))) yield return f;
         foreach (var f in Wait(60)) yield return f;
     }
 }

@@ -49,6 +49,9 @@ public abstract class RouteBot : IRecordingBot
     protected bool PauseOnlyWhenRetrying;
     private int roomSeed;
 
+    /// <summary>The seed of the room the bot is in (0 unless the recorder is trying it again).</summary>
+    protected int RoomSeed => roomSeed;
+
     protected RouteBot(Engine engine, IReadOnlyList<int> roomSeeds)
     {
         this.engine = engine;
