@@ -49,22 +49,10 @@ public sealed class EscapeRig : FrameRig, IDisposable
     public string Music => Record.backgroundMusic.IsPlaying ? Record.backgroundMusic.clip?.Name : null;
 
     /// <summary>Presses a key for one frame, then lets go for one.</summary>
-    public void Tap(Key key)
-    {
-        Held.Keys.Add(key);
-        Run(1);
-        Held.Keys.Remove(key);
-        Run(1);
-    }
+    public void Tap(Key key) => TapKey(Held, key);
 
     /// <summary>Presses a gamepad button for one frame, then lets go for one.</summary>
-    public void TapPad(int button)
-    {
-        Held.Pads.Add(button);
-        Run(1);
-        Held.Pads.Remove(button);
-        Run(1);
-    }
+    public void TapPad(int button) => TapPadButton(Held, button);
 
     /// <summary>Touches the middle of an on-screen control for one frame, then lifts the finger for one.</summary>
     public void Touch(SceneObject control)

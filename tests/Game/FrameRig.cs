@@ -39,6 +39,24 @@ public abstract class FrameRig
         return RunUntil(() => Engine.RoomLoads != loads, limit);
     }
 
+    /// <summary>Holds <paramref name="key"/> on <paramref name="input"/> for one frame, then lets it go for one.</summary>
+    protected void TapKey(MenuInput input, Key key)
+    {
+        input.Keys.Add(key);
+        Run(1);
+        input.Keys.Remove(key);
+        Run(1);
+    }
+
+    /// <summary>Holds gamepad button <paramref name="button"/> on <paramref name="input"/> for one frame, then lets it go for one.</summary>
+    protected void TapPadButton(MenuInput input, int button)
+    {
+        input.Pads.Add(button);
+        Run(1);
+        input.Pads.Remove(button);
+        Run(1);
+    }
+
     public SceneObject Find(string name) => Engine.Scene.Find(name);
     public SceneObject FindEvenInactive(string name) => Engine.Scene.FindEvenInactive(name);
 }

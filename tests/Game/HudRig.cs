@@ -101,22 +101,10 @@ public static class HudRig
         public bool Shown(string path) => At(path).ActiveInHierarchy;
 
         /// <summary>Holds a key for one frame, then lets it go for one.</summary>
-        public void Press(Key key)
-        {
-            Input.Keys.Add(key);
-            Run(1);
-            Input.Keys.Remove(key);
-            Run(1);
-        }
+        public void Press(Key key) => TapKey(Input, key);
 
         /// <summary>Holds a gamepad button for one frame, then lets it go for one.</summary>
-        public void PressPad(int button)
-        {
-            Input.Pads.Add(button);
-            Run(1);
-            Input.Pads.Remove(button);
-            Run(1);
-        }
+        public void PressPad(int button) => TapPadButton(Input, button);
 
         /// <summary>Taps the middle of the UI control at <paramref name="path"/> with the pointer: down one frame, up the next.</summary>
         public void Click(string path)
