@@ -74,6 +74,31 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void A_resting_object_moved_to_a_layer_that_meets_nothing_falls_through_and_lands_again_when_moved_back()
+    {
+        var crateLog = new ContactLog();
+        var e = Room(s =>
+        {
+            s.Add(Block("Floor", new Vector2(0, -8), new Vector2(100, 16), Platforms));
+            s.Add(Block("Ground", new Vector2(0, -108), new Vector2(100, 16), Platforms));
+            var crate = Body("Crate", new Vector2(0, 20), new Vector2(16, 16), 0);
+            crate.AddBehaviour(crateLog);
+            s.Add(crate);
+        });
+        e.Steps(120);
+        var crate = e.Scene.Find("Crate");
+        Assert.True(crate.Get<Rigidbody>().IsSleeping);
+
+        crate.Layer = Layers.Index("UI");
+        e.Steps(25); // half a second of falling: about 57 units, clear of the floor and above the ground
+        Assert.InRange(crate.Position.Y, -90f, -30f);
+        crate.Layer = 0;
+        e.Steps(60);
+        Assert.Equal(new[] { "hit:Floor", "unhit:Floor", "hit:Ground" }, crateLog.log);
+        Assert.Equal(-100f, crate.Position.Y, 0);
+    }
+
+    [Fact]
     public void A_child_collider_reports_to_its_own_object_and_to_the_body_object()
     {
         var heroLog = new ContactLog();

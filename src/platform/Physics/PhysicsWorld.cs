@@ -15,7 +15,8 @@ namespace Heliox.Platform;
 ///
 /// The frame loop calls, once per due physics step (after the behaviours' physics-step callbacks):
 /// <list type="number">
-/// <item><see cref="Step"/>: re-read the authored values of colliders and bodies; rebuild shapes whose object was
+/// <item><see cref="Step"/>: apply the authored values of colliders and bodies set since the last step (setting one
+///   marks it; nothing else is looked at); rebuild shapes whose object was
 ///   rescaled, mirrored or re-parented; bring bodies to objects that code moved (see <see cref="BodyLink"/>);
 ///   run the engine's step; write moving bodies' poses to their objects; list the touching pairs.</item>
 /// <item><see cref="DeliverContacts"/>: send the enter, stay and leave events of that step (see <see cref="ContactTracker"/>).</item>
@@ -54,7 +55,11 @@ public sealed partial class PhysicsWorld
     private float[] scratchShape = new float[16];
     private int nextColliderId = 1;
     private Vector2 gravity;
-    private bool anyScaledGravity, anyKinematic;
+    /// <summary>Bodies in the world whose gravity scale is neither 1 nor 0, and kinematic ones (most rooms have none).</summary>
+    internal int scaledGravityLinks, kinematicLinks;
+    // Colliders and bodies whose authored values were set since the last step, to be compared and applied in it.
+    private readonly List<Collider> changedColliders = new();
+    private readonly List<BodyLink> changedLinks = new();
     /// <summary>Counts colliders joining and leaving bodies (the contact tracker re-reads pairs' bodies when it moved).</summary>
     internal int linkChanges;
 
@@ -136,21 +141,8 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         stepStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Owner.Layer != c.appliedLayer || c.isTrigger != c.appliedTrigger
-                || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness)
-                ApplyFilterAndMaterial(c);
-            if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
-        }
-        for (int i = 0; i < bodyLinks.Count; i++)
-        {
-            var l = bodyLinks[i];
-            l.ApplySettings();
-            if (l.HasScaledGravity) anyScaledGravity = true;
-            if (l.rb.bodyType == BodyKind.Kinematic) anyKinematic = true;
-        }
+        if (changedColliders.Count > 0) ApplyChangedColliders();
+        if (changedLinks.Count > 0) ApplyChangedLinks();
 
         // Index loops: re-homing a collider may mark more of them.
         for (int i = 0; i < dirtyColliders.Count; i++)
@@ -169,12 +161,11 @@ public sealed partial class PhysicsWorld
         dirtyLinks.Clear();
 
         // Most rooms have no body with its own gravity scale: then there is nothing to add.
-        if (anyScaledGravity)
+        if (scaledGravityLinks > 0)
         {
             var g = ToMetres(gravity);
             for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplyScaledGravity(g);
         }
-        anyScaledGravity = false;
 
         oneWay.BeginStep(StepsRun);
         aether.Step(dt, ref iterations);
@@ -234,6 +225,67 @@ public sealed partial class PhysicsWorld
         }
         CollectKinematicTriggers();
         contacts.End();
+    }
+
+    /// <summary>Notes a collider whose authored values or object's layer were set, for the next step.</summary>
+    internal void MarkChanged(Collider c)
+    {
+        if (c.changed) return;
+        c.changed = true;
+        changedColliders.Add(c);
+    }
+
+    /// <summary>Notes a body whose Rigidbody's authored values were set, for the next step.</summary>
+    internal void MarkChanged(BodyLink l)
+    {
+        if (l.changed) return;
+        l.changed = true;
+        changedLinks.Add(l);
+    }
+
+    /// <summary>
+    /// Applies the values set on colliders since the last step, in the order the colliders joined the world's list
+    /// (the order in which their shapes are rebuilt), whatever order they were set in.
+    /// </summary>
+    private void ApplyChangedColliders()
+    {
+        SortBy(changedColliders, static c => c.listIndex);
+        for (int i = 0; i < changedColliders.Count; i++)
+        {
+            var c = changedColliders[i];
+            c.changed = false;
+            if (c.world != this) continue;
+            if (c.Owner.Layer != c.appliedLayer || c.isTrigger != c.appliedTrigger
+                || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness)
+                ApplyFilterAndMaterial(c);
+            if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
+        }
+        changedColliders.Clear();
+    }
+
+    /// <summary>Applies the values set on Rigidbodies since the last step, in the order of the world's list of bodies.</summary>
+    private void ApplyChangedLinks()
+    {
+        SortBy(changedLinks, static l => l.bodyListIndex);
+        for (int i = 0; i < changedLinks.Count; i++)
+        {
+            var l = changedLinks[i];
+            l.changed = false;
+            if (l.bodyListIndex >= 0) l.ApplySettings();
+        }
+        changedLinks.Clear();
+    }
+
+    /// <summary>Insertion sort (the lists are short, and it allocates nothing).</summary>
+    private static void SortBy<T>(List<T> list, Func<T, int> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int at = order(item), j = i - 1;
+            for (; j >= 0 && order(list[j]) > at; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
     }
 
     // ---- colliders and bodies joining and leaving ------------------------------------------------
@@ -354,14 +406,13 @@ public sealed partial class PhysicsWorld
 
     private void AddLink(BodyLink link)
     {
-        // A body joining between the settings pass and the step is looked at all the same.
-        anyScaledGravity = anyKinematic = true;
         link.listIndex = links.Count;
         links.Add(link);
         if (link.rb != null)
         {
             link.bodyListIndex = bodyLinks.Count;
             bodyLinks.Add(link);
+            link.Count(+1);
         }
     }
 
@@ -386,6 +437,7 @@ public sealed partial class PhysicsWorld
         link.listIndex = -1;
         if (link.bodyListIndex >= 0)
         {
+            link.Count(-1);
             RemoveAt(bodyLinks, link.bodyListIndex, static (l, i) => l.bodyListIndex = i);
             link.bodyListIndex = -1;
         }
