@@ -63,7 +63,8 @@ public sealed class GameSession
         var content = OpenContent(options);
         var rooms = GameRooms.For(content);
         string saveDir = options.SaveDir ?? StoreFolder.Default(GameInfo.FolderName);
-        KeyValueStore store = keepStoreInMemory ? new KeyValueStore() : new FileStore(saveDir, report);
+        // In a window the store is written off the game's thread, so a frame that saves does not wait for the disk.
+        KeyValueStore store = keepStoreInMemory ? new KeyValueStore() : new FileStore(saveDir, report) { WriteBehind = !options.Headless };
         Settings = keepStoreInMemory ? new PlayerSettings(new KeyValueStore()) : PlayerSettings.Open(saveDir, report);
         // Beside the saved game; its file problems reach the screen as the store's do. Benchmarks keep none.
         Achievements = keepStoreInMemory ? null : new AchievementClient(() => saveDir, ServiceSettings.For(content), report);
