@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<BodyLink> links = new();
     private readonly List<BodyLink> bodyLinks = new();
+    /// <summary>The engine's body of each of <see cref="bodyLinks"/>, at the same index.</summary>
+    private Body[] bodies = new Body[64];
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<BodyLink> dirtyLinks = new();
     internal readonly List<BodyLink> carried = new();
@@ -177,7 +179,10 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < carried.Count; i++) carried[i].EndCarry();
         carried.Clear();
-        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].AfterStep();
+        // Only awake bodies moved: the engine's flag is read from a plain array of bodies before anything else.
+        var all = bodies;
+        for (int i = 0, n = bodyLinks.Count; i < n; i++)
+            if (all[i].Awake) bodyLinks[i].AfterStep();
 
         CollectKinematicTriggers();
         contacts.Collect();
@@ -413,6 +418,8 @@ public sealed partial class PhysicsWorld
         {
             link.bodyListIndex = bodyLinks.Count;
             bodyLinks.Add(link);
+            if (bodies.Length < bodyLinks.Count) Array.Resize(ref bodies, bodies.Length * 2);
+            bodies[link.bodyListIndex] = link.body;
             link.Count(+1);
         }
     }
@@ -439,6 +446,9 @@ public sealed partial class PhysicsWorld
         if (link.bodyListIndex >= 0)
         {
             link.Count(-1);
+            int last = bodyLinks.Count - 1;
+            bodies[link.bodyListIndex] = bodies[last];
+            bodies[last] = null;
             RemoveAt(bodyLinks, link.bodyListIndex, static (l, i) => l.bodyListIndex = i);
             link.bodyListIndex = -1;
         }
