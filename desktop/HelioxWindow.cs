@@ -136,7 +136,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
 
         if (!session.Finished)
         {
-            times?.Begin();
+            times?.BeginUpdate();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             session.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
             times?.Updated(t0, session.Engine);

@@ -186,7 +186,7 @@ public sealed class Engine
             QuitQuestion.Update(this);
             RoomPicker.Update(this);
             foreach (var s in systems) s.EndOfFrame(this);
-            if (Store.Dirty) Store.Flush();
+            if (Store.NeedsFlush) Store.Flush();
             if (requestedRoom != null) DoRoomLoad();
             return;
         }
@@ -247,7 +247,7 @@ public sealed class Engine
         Calls.DropDestroyed();
 
         // 11. Store.
-        if (Store.Dirty) Store.Flush();
+        if (Store.NeedsFlush) Store.Flush();
 
         // 12. Room load.
         if (requestedRoom != null) DoRoomLoad();

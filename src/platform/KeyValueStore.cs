@@ -52,6 +52,9 @@ public class KeyValueStore
 
     public IEnumerable<string> Keys => ints.Keys.Concat(strings.Keys).OrderBy(k => k, StringComparer.Ordinal);
 
+    /// <summary>True when <see cref="Flush"/> has work: a change to write, or (for a file store) news of a write to tell.</summary>
+    public virtual bool NeedsFlush => Dirty;
+
     /// <summary>Writes pending changes to the backing file. The in-memory store has none.</summary>
     public virtual void Flush() { Dirty = false; }
 }

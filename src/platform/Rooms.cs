@@ -32,6 +32,12 @@ public interface IRoomSource
     /// do nothing.
     /// </summary>
     void PrepareAhead(string room) { }
+
+    /// <summary>The rooms <paramref name="room"/> leads to (its gates and links), once it has been prepared; else none.</summary>
+    IReadOnlyList<string> RoomsAhead(string room) => Array.Empty<string>();
+
+    /// <summary>What a prepared room uses (behaviour classes, pictures, sounds), or null while its plan is not made.</summary>
+    RoomUses UsesOf(string room) => null;
 }
 
 /// <summary>Rooms built by code: used by tests and as a fallback until room files exist.</summary>
@@ -77,11 +83,11 @@ public sealed class RoomSources : IRoomSource
         throw new RoomLoadException($"no room named '{name}'");
     }
 
-    public void PrepareAhead(string room)
-    {
-        foreach (var s in sources)
-            if (s.Has(room)) { s.PrepareAhead(room); return; }
-    }
+    public void PrepareAhead(string room) => SourceOf(room)?.PrepareAhead(room);
+    public IReadOnlyList<string> RoomsAhead(string room) => SourceOf(room)?.RoomsAhead(room) ?? Array.Empty<string>();
+    public RoomUses UsesOf(string room) => SourceOf(room)?.UsesOf(room);
+
+    private IRoomSource SourceOf(string room) => sources.FirstOrDefault(s => s.Has(room));
 }
 
 public static class RoomNames

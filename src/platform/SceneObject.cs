@@ -53,7 +53,18 @@ public sealed class SceneObject
     private string name, tag = "Untagged";
 
     /// <summary>Index of the object's layer in the project's layer table (0 is "Default").</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            // The object's colliders in the physics world take the new layer at the next physics step.
+            for (int i = 0; i < behaviours.Count; i++)
+                if (behaviours[i] is Collider c && c.world != null) c.world.MarkChanged(c);
+        }
+    }
 
     /// <summary>The scene this object lives in, or null for a template that is not placed.</summary>
     public Scene Scene { get; internal set; }

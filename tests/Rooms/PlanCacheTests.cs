@@ -47,6 +47,26 @@ public class PlanCacheTests
     }
 
     [Fact]
+    public void A_prepared_room_names_the_rooms_it_leads_to_and_the_classes_pictures_and_sounds_it_uses()
+    {
+        var content = new Content(TempContent.RealRoot);
+        var rooms = new TiledRoomSource(content, TempContent.Catalog);
+        Assert.Empty(rooms.RoomsAhead("scene_1"));
+        Assert.Null(rooms.UsesOf("scene_1"));   // not prepared yet
+
+        rooms.Prepare("scene_1");
+        Assert.Contains("scene_0", rooms.RoomsAhead("scene_1"));
+        var uses = rooms.UsesOf("scene_1");
+        Assert.Contains(uses.Types, t => t.Name == "PlayerMovement");   // from the hero's template
+        Assert.Contains(typeof(TileGrid), uses.Types);
+        Assert.Contains(content.Textures.Handle("sprites/tiles_alpha.png"), uses.Textures);   // the tile layers' tileset
+        Assert.Contains(AnimationController.Get(content, "hero").States[0].Frames[0].Texture, uses.Textures);
+        Assert.Contains(content.GetClip("hero_jump"), uses.Clips);
+        Assert.Equal(uses.Clips.Count, uses.Clips.Distinct().Count());
+        Assert.Same(uses, rooms.UsesOf("scene_1"));
+    }
+
+    [Fact]
     public void A_recorded_run_through_gates_writes_the_same_trace_with_rooms_prepared_ahead()
     {
         using var plain = PlaythroughRig.Play("alpha_start.txt", "scene_enter", 2600);

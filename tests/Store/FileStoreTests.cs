@@ -268,6 +268,44 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void Written_behind_the_game_the_store_reaches_the_file_whole_and_its_reports_come_on_the_game_thread()
+    {
+        using var dir = new TempFolder();
+        var folder = dir["save"];
+        int gameThread = Environment.CurrentManagedThreadId;
+        var reports = new List<(string Line, int Thread)>();
+        var store = new FileStore(folder, line => reports.Add((line, Environment.CurrentManagedThreadId))) { WriteBehind = true };
+        var rooms = new CodeRooms().Add("room_a", s =>
+        {
+            var o = new SceneObject("Writer");
+            o.AddBehaviour<StoreWriter>().everyFrames = 1;
+            s.Add(o);
+        });
+        var engine = new Heliox.Platform.Engine(rooms, store);
+        Assert.True(engine.LoadRoomNow("room_a"));
+        engine.Run(40);
+        store.WaitForWrites();
+        var reread = new FileStore(folder, _ => { });
+        Assert.Equal(40, reread.GetInt("frames"));
+        Assert.Equal("scene_30", reread.GetString("room"));
+
+        // A write that fails is told at the flush after it, on the game's thread; the exit waits for the last write.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        engine.Run(1);
+        store.WaitForWrites();
+        Assert.True(store.WriteFailing);
+        var (line, thread) = Assert.Single(reports);
+        Assert.Contains("cannot write", line);
+        Assert.Equal(gameThread, thread);
+        File.Delete(folder);
+        engine.Run(5);
+        store.Dispose();
+        Assert.False(store.WriteFailing);
+        Assert.Equal(46, new FileStore(folder, _ => { }).GetInt("frames"));
+    }
+
+    [Fact]
     public void Write_errors_are_reported_once_the_game_goes_on_and_a_later_write_recovers()
     {
         using var dir = new TempFolder();

@@ -10,7 +10,7 @@ namespace Heliox.Platform;
 ///
 /// Per physics step, in this order (driven by <see cref="PhysicsWorld"/>):
 /// <list type="number">
-/// <item><see cref="ApplySettings"/> re-reads the Rigidbody's authored values.</item>
+/// <item><see cref="ApplySettings"/> re-reads the Rigidbody's authored values, when some were set since the last step.</item>
 /// <item><see cref="Sync"/>, when the frame or one of its parents moved since the last step: a dynamic body
 ///   moved by code is teleported (keeping its velocity); one carried by a moving parent gets the parent's motion
 ///   added to its velocity for the step; a static or kinematic body is swept to its object's new place by a
@@ -35,6 +35,8 @@ internal sealed class BodyLink
     public int bodyListIndex = -1;
 
     public bool dirty;
+    /// <summary>The Rigidbody's authored values were set since the last step (see <see cref="PhysicsWorld.MarkChanged(BodyLink)"/>).</summary>
+    public bool changed;
     /// <summary>Code set the frame's own transform (not only a parent's) since the last sync.</summary>
     private bool selfMoved;
     /// <summary>True while this link writes its own frame's pose (the frame's change events are ours then).</summary>
@@ -150,6 +152,8 @@ internal sealed class BodyLink
     public void ApplySettings()
     {
         if (rb == null) return;
+        bool live = bodyListIndex >= 0;
+        if (live) Count(-1);
         bool massChanged = false;
         if (rb.bodyType != appliedKind)
         {
@@ -195,6 +199,14 @@ internal sealed class BodyLink
             body.Enabled = appliedSimulated;
             if (appliedSimulated) body.Awake = true;
         }
+        if (live) Count(+1);
+    }
+
+    /// <summary>Adds this body to the world's counts of bodies with a gravity scale and of kinematic ones (or takes it off them).</summary>
+    public void Count(int sign)
+    {
+        if (HasScaledGravity) world.scaledGravityLinks += sign;
+        if (appliedKind == BodyKind.Kinematic) world.kinematicLinks += sign;
     }
 
     /// <summary>Sets the body's mass to the authored one whatever its shapes (their inertia scaled to match).</summary>

@@ -14,11 +14,14 @@ namespace Heliox.Platform;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector2 size = new(16, 16);
-    public Vector2 offset;
+    [field: Authored]
+    public Vector2 size { get; set { field = value; Changed(); } } = new(16, 16);
+    [field: Authored]
+    public Vector2 offset { get; set { field = value; Changed(); } }
 
     /// <summary>Corner cut of boxes on dynamic bodies, in object units (at most a quarter of the shorter side).</summary>
-    public float bevel = 1f;
+    [field: Authored]
+    public float bevel { get; set { field = value; Changed(); } } = 1f;
 
     private Vector2 lastSize, lastOffset;
     private float lastBevel;

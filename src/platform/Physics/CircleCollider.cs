@@ -6,8 +6,10 @@ namespace Heliox.Platform;
 /// <summary>A circle of <see cref="radius"/> around <see cref="offset"/> (object space, units); it grows with the larger scale axis.</summary>
 public sealed class CircleCollider : Collider
 {
-    public float radius = 8f;
-    public Vector2 offset;
+    [field: Authored]
+    public float radius { get; set { field = value; Changed(); } } = 8f;
+    [field: Authored]
+    public Vector2 offset { get; set { field = value; Changed(); } }
 
     private float lastRadius;
     private Vector2 lastOffset;

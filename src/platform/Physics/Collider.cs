@@ -13,20 +13,25 @@ namespace Heliox.Platform;
 /// object or an ancestor; without one it is static and follows its object whenever code moves it.
 ///
 /// Its shape is taken from the object's world transform: it scales with the object's lossy scale (sizes by the
-/// absolute value) and mirrors with it. Authored values read at run time: <see cref="isTrigger"/>, the material
-/// and the object's layer are re-read every physics step; the shape values (size, offset, radius, points) too,
-/// except that a points list edited in place needs <see cref="Refresh"/>.
+/// absolute value) and mirrors with it. Authored values read at run time: <see cref="isTrigger"/>, the material,
+/// the object's layer and the shape values (size, offset, radius, points) take effect at the next physics step
+/// after they are set, except that a points list edited in place needs <see cref="Refresh"/>. Setting one tells
+/// the world, so a step where nothing was set looks at no collider (room data and copies fill them in before the
+/// collider joins the world, which reads them all then).
 /// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>A trigger area reports overlaps (<see cref="Behaviour.OnAreaEnter"/>...) but pushes nothing.</summary>
-    public bool isTrigger;
+    [field: Authored]
+    public bool isTrigger { get; set { field = value; Changed(); } }
 
     /// <summary>Surface friction, 0 (ice) and up; two colliders' frictions combine as their geometric mean.</summary>
-    public float friction = 0.4f;
+    [field: Authored]
+    public float friction { get; set { field = value; Changed(); } } = 0.4f;
 
     /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed; two colliders' values combine as the larger.</summary>
-    public float bounciness;
+    [field: Authored]
+    public float bounciness { get; set { field = value; Changed(); } }
 
     internal PhysicsWorld world;
     internal BodyLink link;
@@ -57,6 +62,11 @@ public abstract class Collider : Behaviour
     internal float localTop;
     /// <summary>A problem with the shape was reported since the collider joined (reported once, not every step).</summary>
     internal bool reported;
+    /// <summary>An authored value or the object's layer was set since the last physics step (the world looks at it then).</summary>
+    internal bool changed;
+
+    /// <summary>Tells the world that an authored value was set: the next physics step compares and applies them.</summary>
+    private protected void Changed() => world?.MarkChanged(this);
 
     /// <summary>The trigger switch. Setting it takes effect at once; bodies resting on the collider wake up.</summary>
     public bool IsTrigger

@@ -11,7 +11,8 @@ namespace Heliox.Platform;
 /// </summary>
 public sealed class EdgeCollider : Collider
 {
-    public Vector2[] points = { new(-8, 0), new(8, 0) };
+    [field: Authored]
+    public Vector2[] points { get; set { field = value; Changed(); } } = [new(-8, 0), new(8, 0)];
 
     private Vector2[] lastPoints;
     private int lastCount;

@@ -202,8 +202,7 @@ public sealed partial class PhysicsWorld
     private void CollectKinematicTriggers()
     {
         // Most rooms have no kinematic body in a step: then there is nothing to look for.
-        if (!anyKinematic) return;
-        anyKinematic = false;
+        if (kinematicLinks == 0) return;
         for (int i = 0; i < bodyLinks.Count; i++)
         {
             var link = bodyLinks[i];
@@ -239,7 +238,7 @@ public sealed partial class PhysicsWorld
         {
             if (overlap.Test(f.Shape, queryChild, ref xfA, o.Shape, k, ref xfB))
             {
-                contacts.Add(a, b, true, null);
+                contacts.Query(a, b);
                 break;
             }
         }

@@ -15,9 +15,11 @@ namespace Heliox.Platform;
 ///
 /// The frame loop calls, once per due physics step (after the behaviours' physics-step callbacks):
 /// <list type="number">
-/// <item><see cref="Step"/>: re-read the authored values of colliders and bodies; rebuild shapes whose object was
+/// <item><see cref="Step"/>: apply the authored values of colliders and bodies set since the last step (setting one
+///   marks it; nothing else is looked at); rebuild shapes whose object was
 ///   rescaled, mirrored or re-parented; bring bodies to objects that code moved (see <see cref="BodyLink"/>);
-///   run the engine's step; write moving bodies' poses to their objects; list the touching pairs.</item>
+///   run the engine's step (telling the contact tracker what touches); write moving bodies' poses to their objects;
+///   settle the touching pairs.</item>
 /// <item><see cref="DeliverContacts"/>: send the enter, stay and leave events of that step (see <see cref="ContactTracker"/>).</item>
 /// </list>
 /// No game code runs while the engine steps (it forbids adding or removing bodies then): colliders and bodies
@@ -47,6 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<BodyLink> links = new();
     private readonly List<BodyLink> bodyLinks = new();
+    /// <summary>The engine's body of each of <see cref="bodyLinks"/>, at the same index.</summary>
+    private Body[] bodies = new Body[64];
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<BodyLink> dirtyLinks = new();
     internal readonly List<BodyLink> carried = new();
@@ -54,7 +58,11 @@ public sealed partial class PhysicsWorld
     private float[] scratchShape = new float[16];
     private int nextColliderId = 1;
     private Vector2 gravity;
-    private bool anyScaledGravity, anyKinematic;
+    /// <summary>Bodies in the world whose gravity scale is neither 1 nor 0, and kinematic ones (most rooms have none).</summary>
+    internal int scaledGravityLinks, kinematicLinks;
+    // Colliders and bodies whose authored values were set since the last step, to be compared and applied in it.
+    private readonly List<Collider> changedColliders = new();
+    private readonly List<BodyLink> changedLinks = new();
     /// <summary>Counts colliders joining and leaving bodies (the contact tracker re-reads pairs' bodies when it moved).</summary>
     internal int linkChanges;
 
@@ -85,6 +93,7 @@ public sealed partial class PhysicsWorld
         onewayLayer = Layers.Has("Oneway") ? Layers.Index("Oneway") : -1;
         seams = new SeamSmoothing(toMetres);
         aether.ContactManager.PreSolve = PreSolve;
+        aether.ContactManager.EndContact = EndContact;
         kinematicQuery = KinematicOverlap;
         pointQuery = PointOverlap;
         boxQuery = BoxOverlap;
@@ -136,21 +145,8 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         stepStart = Stopwatch.GetTimestamp();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Owner.Layer != c.appliedLayer || c.isTrigger != c.appliedTrigger
-                || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness)
-                ApplyFilterAndMaterial(c);
-            if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
-        }
-        for (int i = 0; i < bodyLinks.Count; i++)
-        {
-            var l = bodyLinks[i];
-            l.ApplySettings();
-            if (l.HasScaledGravity) anyScaledGravity = true;
-            if (l.rb.bodyType == BodyKind.Kinematic) anyKinematic = true;
-        }
+        if (changedColliders.Count > 0) ApplyChangedColliders();
+        if (changedLinks.Count > 0) ApplyChangedLinks();
 
         // Index loops: re-homing a collider may mark more of them.
         for (int i = 0; i < dirtyColliders.Count; i++)
@@ -169,23 +165,27 @@ public sealed partial class PhysicsWorld
         dirtyLinks.Clear();
 
         // Most rooms have no body with its own gravity scale: then there is nothing to add.
-        if (anyScaledGravity)
+        if (scaledGravityLinks > 0)
         {
             var g = ToMetres(gravity);
             for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].ApplyScaledGravity(g);
         }
-        anyScaledGravity = false;
 
         oneWay.BeginStep(StepsRun);
+        contacts.BeginStep();
         aether.Step(dt, ref iterations);
         oneWay.EndStep();
         StepsRun++;
 
         for (int i = 0; i < carried.Count; i++) carried[i].EndCarry();
         carried.Clear();
-        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].AfterStep();
+        // Only awake bodies moved: the engine's flag is read from a plain array of bodies before anything else.
+        var all = bodies;
+        for (int i = 0, n = bodyLinks.Count; i < n; i++)
+            if (all[i].Awake) bodyLinks[i].AfterStep();
 
-        CollectTouches();
+        CollectKinematicTriggers();
+        contacts.Collect();
     }
 
     /// <summary>
@@ -193,17 +193,34 @@ public sealed partial class PhysicsWorld
     /// are ordinary fixtures to the engine (its sensors test overlaps in a way that allocates on every step), so their
     /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams.
     /// </summary>
+    /// Each touching contact it looks at (those of awake bodies) is told to the contact tracker: as touching when it
+    /// counts (a trigger area's, or a solid one that is solved), as not touching otherwise.
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
+        // Every fixture on a body is one of ours, tagged with its collider (only a spare one, off any body, has none).
         object tagA = contact.FixtureA.Tag, tagB = contact.FixtureB.Tag;
-        if (tagA != null && Unsafe.As<Collider>(tagA).appliedTrigger || tagB != null && Unsafe.As<Collider>(tagB).appliedTrigger)
+        if (tagA == null || tagB == null) return;
+        var a = Unsafe.As<Collider>(tagA);
+        var b = Unsafe.As<Collider>(tagB);
+        if (a.appliedTrigger || b.appliedTrigger)
         {
             contact.Enabled = false;
+            if (contact.IsTouching) contacts.Touch(a, b, true, null);
             return;
         }
         oneWay.PreSolve(contact, ref oldManifold);
         if (contact.Enabled) seams.PreSolve(contact);
+        if (!contact.IsTouching) return;
+        if (contact.Enabled) contacts.Touch(a, b, false, contact);
+        else contacts.Untouch(a, b);
+    }
+
+    /// <summary>The engine's word that a contact stopped touching or went away (within a step or outside it).</summary>
+    private void EndContact(AContact contact)
+    {
+        object tagA = contact.FixtureA?.Tag, tagB = contact.FixtureB?.Tag;
+        if (tagA == null || tagB == null) return;
+        contacts.Untouch(Unsafe.As<Collider>(tagA), Unsafe.As<Collider>(tagB));
     }
 
     /// <summary>Sends the contact events found by the last step to the behaviours of both objects.</summary>
@@ -216,24 +233,65 @@ public sealed partial class PhysicsWorld
         stepStart = 0;
     }
 
-    private void CollectTouches()
+    /// <summary>Notes a collider whose authored values or object's layer were set, for the next step.</summary>
+    internal void MarkChanged(Collider c)
     {
-        contacts.Begin();
-        var head = aether.ContactList;
-        for (AContact c = head.Next; c != head; c = c.Next)
+        if (c.changed) return;
+        c.changed = true;
+        changedColliders.Add(c);
+    }
+
+    /// <summary>Notes a body whose Rigidbody's authored values were set, for the next step.</summary>
+    internal void MarkChanged(BodyLink l)
+    {
+        if (l.changed) return;
+        l.changed = true;
+        changedLinks.Add(l);
+    }
+
+    /// <summary>
+    /// Applies the values set on colliders since the last step, in the order the colliders joined the world's list
+    /// (the order in which their shapes are rebuilt), whatever order they were set in.
+    /// </summary>
+    private void ApplyChangedColliders()
+    {
+        SortBy(changedColliders, static c => c.listIndex);
+        for (int i = 0; i < changedColliders.Count; i++)
         {
-            if (!c.IsTouching) continue;
-            // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
-            object tagA = c.FixtureA.Tag, tagB = c.FixtureB.Tag;
-            if (tagA == null || tagB == null) continue;
-            var a = Unsafe.As<Collider>(tagA);
-            var b = Unsafe.As<Collider>(tagB);
-            bool trigger = a.appliedTrigger || b.appliedTrigger;
-            if (!trigger && !c.Enabled) continue; // passing through a one-way platform, or over a seam
-            contacts.Add(a, b, trigger, trigger ? null : c);
+            var c = changedColliders[i];
+            c.changed = false;
+            if (c.world != this) continue;
+            if (c.Owner.Layer != c.appliedLayer || c.isTrigger != c.appliedTrigger
+                || c.friction != c.appliedFriction || c.bounciness != c.appliedBounciness)
+                ApplyFilterAndMaterial(c);
+            if (!c.dirty && c.ShapeFieldsChanged()) MarkDirty(c);
         }
-        CollectKinematicTriggers();
-        contacts.End();
+        changedColliders.Clear();
+    }
+
+    /// <summary>Applies the values set on Rigidbodies since the last step, in the order of the world's list of bodies.</summary>
+    private void ApplyChangedLinks()
+    {
+        SortBy(changedLinks, static l => l.bodyListIndex);
+        for (int i = 0; i < changedLinks.Count; i++)
+        {
+            var l = changedLinks[i];
+            l.changed = false;
+            if (l.bodyListIndex >= 0) l.ApplySettings();
+        }
+        changedLinks.Clear();
+    }
+
+    /// <summary>Insertion sort (the lists are short, and it allocates nothing).</summary>
+    private static void SortBy<T>(List<T> list, Func<T, int> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int at = order(item), j = i - 1;
+            for (; j >= 0 && order(list[j]) > at; j--) list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
     }
 
     // ---- colliders and bodies joining and leaving ------------------------------------------------
@@ -354,14 +412,15 @@ public sealed partial class PhysicsWorld
 
     private void AddLink(BodyLink link)
     {
-        // A body joining between the settings pass and the step is looked at all the same.
-        anyScaledGravity = anyKinematic = true;
         link.listIndex = links.Count;
         links.Add(link);
         if (link.rb != null)
         {
             link.bodyListIndex = bodyLinks.Count;
             bodyLinks.Add(link);
+            if (bodies.Length < bodyLinks.Count) Array.Resize(ref bodies, bodies.Length * 2);
+            bodies[link.bodyListIndex] = link.body;
+            link.Count(+1);
         }
     }
 
@@ -386,6 +445,10 @@ public sealed partial class PhysicsWorld
         link.listIndex = -1;
         if (link.bodyListIndex >= 0)
         {
+            link.Count(-1);
+            int last = bodyLinks.Count - 1;
+            bodies[link.bodyListIndex] = bodies[last];
+            bodies[last] = null;
             RemoveAt(bodyLinks, link.bodyListIndex, static (l, i) => l.bodyListIndex = i);
             link.bodyListIndex = -1;
         }
@@ -606,6 +669,7 @@ public sealed partial class PhysicsWorld
                 }
         }
         if (!fresh && (layerChanged || triggerChanged)) c.link.WakeTouching();
+        if (!fresh && triggerChanged) contacts.TriggerChanged(c);
     }
 
     // ---- units ---------------------------------------------------------------------------------

@@ -14,7 +14,8 @@ public sealed class PolygonCollider : Collider
     /// <summary>Most points a polygon may have (the physics engine's limit).</summary>
     public const int MaxPoints = 8;
 
-    public Vector2[] points = { new(-8, -8), new(8, -8), new(8, 8) };
+    [field: Authored]
+    public Vector2[] points { get; set { field = value; Changed(); } } = [new(-8, -8), new(8, -8), new(8, 8)];
 
     private Vector2[] lastPoints;
     private int lastCount;

@@ -15,25 +15,32 @@ namespace Heliox.Platform;
 /// body there, keeping its velocity; a kinematic or static body that code moves by small steps is swept there
 /// instead, pushing what it meets. A body whose object is made a child of a moving object moves with that object
 /// (and keeps its own velocity on top); taken off again it stays where it is.
-/// The authored values are re-read every physics step.
+/// The authored values take effect at the next physics step after they are set (setting one tells the world, so a
+/// step where nothing was set looks at no body).
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public BodyKind bodyType = BodyKind.Dynamic;
+    [field: Authored]
+    public BodyKind bodyType { get; set { field = value; Changed(); } } = BodyKind.Dynamic;
 
     /// <summary>Multiplies the world's gravity for this body (0: it floats).</summary>
-    public float gravityScale = 1f;
+    [field: Authored]
+    public float gravityScale { get; set { field = value; Changed(); } } = 1f;
 
     /// <summary>Mass, however the colliders are shaped.</summary>
-    public float mass = 1f;
+    [field: Authored]
+    public float mass { get; set { field = value; Changed(); } } = 1f;
 
-    public bool freezeRotation;
+    [field: Authored]
+    public bool freezeRotation { get; set { field = value; Changed(); } }
 
     /// <summary>Slows the body down: each second the velocity loses about this fraction of itself.</summary>
-    public float linearDrag;
+    [field: Authored]
+    public float linearDrag { get; set { field = value; Changed(); } }
 
     /// <summary>Whether the body takes part in the simulation (see <see cref="Simulated"/>).</summary>
-    public bool simulated = true;
+    [field: Authored]
+    public bool simulated { get; set { field = value; Changed(); } } = true;
 
     internal BodyLink link;
     /// <summary>The body kept (switched off in the physics engine) while this Rigidbody is not live, for its next enable.</summary>
@@ -42,6 +49,12 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity kept while the body is out of the world (units per second).</summary>
     internal Vector2 storedVelocity;
     internal float storedAngularVelocity;
+
+    /// <summary>Tells the world that an authored value was set: the next physics step compares and applies them.</summary>
+    private void Changed()
+    {
+        if (link != null) link.world.MarkChanged(link);
+    }
 
     /// <summary>Velocity in units per second.</summary>
     public Vector2 Velocity

@@ -48,7 +48,17 @@ public sealed class AuthoredField
     public enum ListForm { None, Array, List }
 
     public FieldInfo Info { get; }
-    public string Name => Info.Name;
+    public string Name => NameOf(Info);
+
+    /// <summary>
+    /// The name room data uses for a field: its own, or for the hidden field behind a property marked
+    /// <c>[field: Authored]</c> (a value that tells its owner when code sets it), the property's.
+    /// </summary>
+    public static string NameOf(FieldInfo info)
+    {
+        string name = info.Name;
+        return name.Length > 17 && name[0] == '<' && name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? name[1..^16] : name;
+    }
     public FieldKind Kind { get; }
     /// <summary>The type of one value: the field's type, or the item type of a list.</summary>
     public Type ItemType { get; }

@@ -49,6 +49,36 @@ internal sealed class RoomPlan : IRoomPlan
     public string Name { get; }
     public IReadOnlyList<PlanObject> Roots { get; }
 
+    /// <summary>Every behaviour of the room's objects and of the templates their fields name (each template once).</summary>
+    public IEnumerable<PlanBehaviour> Behaviours()
+    {
+        var templates = new HashSet<PlanTemplate>(ReferenceEqualityComparer.Instance);
+        var objects = new Stack<PlanObject>(Roots.Reverse());
+        var values = new Stack<PlanValue>();
+        while (objects.Count > 0)
+        {
+            var o = objects.Pop();
+            foreach (var b in o.Behaviours)
+            {
+                yield return b;
+                foreach (var s in b.Settings) values.Push(s.Value);
+                while (values.Count > 0)
+                {
+                    switch (values.Pop())
+                    {
+                        case TemplateValue t when templates.Add(t.Template): objects.Push(t.Template.Root); break;
+                        case ListValue list: foreach (var item in list.Items) values.Push(item); break;
+                    }
+                }
+            }
+            for (int i = o.Children.Count - 1; i >= 0; i--) objects.Push(o.Children[i]);
+        }
+    }
+
+    /// <summary>The behaviour classes the room uses (see <see cref="Behaviours"/>), each once.</summary>
+    public IReadOnlyList<Type> BehaviourTypes => types ??= Behaviours().Select(b => b.Type).Distinct().ToArray();
+    private Type[] types;
+
     public void Build(Scene scene)
     {
         var build = new BuildContext();

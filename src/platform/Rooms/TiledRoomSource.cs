@@ -8,7 +8,7 @@ namespace Heliox.Platform;
 /// only when the file changes on disk; so are the compiled plans, which are made again only when the room's
 /// file, a tileset it reads or a template it uses changes. <see cref="PrepareAhead"/> compiles the rooms a room
 /// names on a background thread; every reading and compiling holds one lock, so the game's thread and that
-/// one never work on the caches at once.
+/// one never work on the caches at once, and a kept plan is handed out without waiting for it.
 /// </summary>
 public sealed class TiledRoomSource : IRoomSource
 {
@@ -129,61 +129,86 @@ public sealed class TiledRoomSource : IRoomSource
     public IRoomPlan Prepare(string name)
     {
         if (!Has(name)) throw new RoomLoadException($"{FileOfRoom(name)}: -: -: there is no such room file");
+        // A kept plan is handed out without waiting for the compiling lock, which the background work may hold.
+        if (Kept(name) is { } ready && Fresh(ready.Files)) return ready.Plan;
         lock (gate)
         {
-            if (plans.TryGetValue(name, out var kept) && Fresh(kept.Files)) return kept.Plan;
+            if (Kept(name) is { } kept && Fresh(kept.Files)) return kept.Plan;
             var before = Templates.StartNoting();
             var a = Analyze(name);
             var files = FilesOf(a.File, Templates.StopNoting(before));
             if (a.Problems.Count > 0)
             {
-                plans.Remove(name);
+                lock (keptGate) plans.Remove(name);
                 throw a.Problems.ToException();
             }
             var rooms = a.Links.Where(l => !l.IsEntryPoint && RoomNames.IsValid(l.Value)).Select(l => l.Value)
                 .Distinct(StringComparer.Ordinal).ToArray();
-            plans[name] = new KeptPlan(a.Plan, files, rooms);
+            lock (keptGate) plans[name] = new KeptPlan(a.Plan, files, rooms);
             return a.Plan;
         }
     }
 
     /// <summary>Plans compiled so far, with the files they were made from (and their times) and the rooms they name.</summary>
-    private sealed record KeptPlan(IRoomPlan Plan, (string Path, DateTime Stamp)[] Files, string[] Rooms);
+    private sealed record KeptPlan(IRoomPlan Plan, (string Path, DateTime Stamp)[] Files, string[] Rooms)
+    {
+        public RoomUses Uses;
+    }
+
+    private KeptPlan Kept(string name)
+    {
+        lock (keptGate) return plans.TryGetValue(name, out var kept) ? kept : null;
+    }
 
     private readonly Dictionary<string, KeptPlan> plans = new(StringComparer.Ordinal);
-    private readonly object gate = new();
+    // Reading and compiling hold the first; the kept plans and the background chain only the second, held briefly.
+    private readonly object gate = new(), keptGate = new();
     private Task ahead = Task.CompletedTask;
 
     /// <summary>Rooms whose plans are kept (for tests).</summary>
-    internal bool IsPrepared(string name)
-    {
-        lock (gate) return plans.TryGetValue(name, out var kept) && Fresh(kept.Files);
-    }
+    internal bool IsPrepared(string name) => Kept(name) is { } kept && Fresh(kept.Files);
 
     /// <summary>The background work started by <see cref="PrepareAhead"/> so far (tests wait for it).</summary>
     internal Task Ahead
     {
-        get { lock (gate) return ahead; }
+        get { lock (keptGate) return ahead; }
     }
 
+    /// <summary>
+    /// Compiles, on a background thread, the plans of the rooms <paramref name="room"/> leads to, then has the
+    /// runtime compile the code of the behaviour classes of that room and of those (see <see cref="CodeWarmer"/>).
+    /// The game's thread never waits for it: it takes the compiling lock only to compile a room itself.
+    /// </summary>
     public void PrepareAhead(string room)
     {
-        string[] next;
-        lock (gate)
+        if (Kept(room) is not { } kept) return;
+        var next = kept.Rooms;
+        lock (keptGate)
         {
-            if (!plans.TryGetValue(room, out var kept)) return;
-            next = kept.Rooms;
             // One piece of background work at a time, after the last.
             ahead = ahead.ContinueWith(_ =>
             {
+                var types = new List<Type>();
+                if (kept.Plan is RoomPlan own) types.AddRange(own.BehaviourTypes);
                 foreach (var n in next)
                 {
-                    try { if (Has(n)) Prepare(n); }
+                    try { if (Has(n) && Prepare(n) is RoomPlan plan) types.AddRange(plan.BehaviourTypes); }
                     catch (RoomLoadException) { } // a broken room is reported when it is loaded
                     catch (Exception e) when (Content.IsDataError(e)) { }
                 }
+                CodeWarmer.Warm(types);
+                CodeWarmer.WarmAssembliesOf(types);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
+    }
+
+    public IReadOnlyList<string> RoomsAhead(string room) => Kept(room)?.Rooms ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    public RoomUses UsesOf(string room)
+    {
+        if (Kept(room) is not { Plan: RoomPlan plan } kept) return null;
+        // Worked out at the first question, on the asking thread; two threads asking at once get equal answers.
+        return kept.Uses ??= RoomUses.Of(plan, content);
     }
 
     private (string Path, DateTime Stamp)[] FilesOf(string mapFile, IEnumerable<string> templateFiles)

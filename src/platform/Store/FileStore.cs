@@ -34,9 +34,9 @@ public sealed class FileStore : KeyValueStore, IDisposable
     private bool backupFailing;
 
     private readonly Action<string> report;
-    private bool writeFailing;
-    private bool unsaved;
-    private bool mustNotWrite;
+    private volatile bool writeFailing;
+    private volatile bool unsaved;
+    private volatile bool mustNotWrite;
 
     /// <summary>
     /// Opens (or starts) the store in <paramref name="folder"/>. Problems go to <paramref name="report"/> (default: the log, as warnings),
@@ -189,21 +189,106 @@ public sealed class FileStore : KeyValueStore, IDisposable
 
     // ---- writing ---------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Off the game's thread: <see cref="Flush"/> takes a copy of the store and a background thread writes it, so a
+    /// frame never waits for the disk. Only the newest copy waiting is written (every copy is the whole store); what
+    /// the writing reports reaches the report at the next <see cref="Flush"/>, which the engine calls at the end of the
+    /// frame after (<see cref="KeyValueStore.NeedsFlush"/>). <see cref="Dispose"/> waits for the last write. The window
+    /// turns it on; headless runs and tests write at once.
+    /// </summary>
+    public bool WriteBehind { get; set; }
+
+    public override bool NeedsFlush => Dirty || reportsWaiting;
+
     /// <summary>Writes the store if anything changed since the last successful write.</summary>
     public override void Flush()
     {
+        DeliverReports();
         bool pending = Dirty || unsaved;
         Dirty = false;
         if (!pending || mustNotWrite) return;
+        var bytes = StoreJson.Write(ints, strings);
+        if (!WriteBehind)
+        {
+            lock (writeGate) WriteNow(bytes);
+            return;
+        }
+        lock (queueGate)
+        {
+            queued = bytes;
+            if (writerRunning) return;
+            writerRunning = true;
+            writer = Task.Run(WriteQueued);
+        }
+    }
+
+    private readonly object writeGate = new(), queueGate = new();
+    private byte[] queued;
+    private bool writerRunning;
+    private Task writer = Task.CompletedTask;
+    private readonly List<string> waitingReports = new();
+    private volatile bool reportsWaiting;
+
+    private void WriteQueued()
+    {
+        onWriter = true;
+        while (true)
+        {
+            byte[] bytes;
+            lock (queueGate)
+            {
+                bytes = queued;
+                queued = null;
+                if (bytes == null) { writerRunning = false; onWriter = false; return; }
+            }
+            lock (writeGate) WriteNow(bytes);
+        }
+    }
+
+    /// <summary>Waits until every copy handed to the background writer is written (or failed).</summary>
+    public void WaitForWrites()
+    {
+        Task t;
+        lock (queueGate) t = writer;
+        t.Wait();
+        DeliverReports();
+    }
+
+    /// <summary>A report line: at once on the game's thread, kept for the next flush on the writer's.</summary>
+    private void Tell(string line)
+    {
+        if (!onWriter) { report(line); return; }
+        lock (waitingReports) waitingReports.Add(line);
+        reportsWaiting = true;
+    }
+
+    [ThreadStatic] private static bool onWriter;
+
+    private void DeliverReports()
+    {
+        if (!reportsWaiting) return;
+        string[] lines;
+        lock (waitingReports)
+        {
+            lines = waitingReports.ToArray();
+            waitingReports.Clear();
+            reportsWaiting = false;
+        }
+        foreach (var line in lines) report(line);
+    }
+
+    private void WriteNow(byte[] bytes)
+    {
+        if (mustNotWrite) return;
         if (!TakeLock()) return;
         try
         {
-            Write();
+            Write(bytes);
             unsaved = false;
             if (writeFailing)
             {
                 writeFailing = false;
-                report($"{Name}: {FilePath} written again");
+                Tell($"{Name}: {FilePath} written again");
             }
         }
         catch (Exception e) when (IsFileError(e))
@@ -213,14 +298,13 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (!writeFailing)
             {
                 writeFailing = true;
-                report($"{Name}: cannot write {FilePath} ({e.Message}); the game goes on with the store in memory and will try again");
+                Tell($"{Name}: cannot write {FilePath} ({e.Message}); the game goes on with the store in memory and will try again");
             }
         }
     }
 
-    private void Write()
+    private void Write(byte[] bytes)
     {
-        var bytes = StoreJson.Write(ints, strings);
         Directory.CreateDirectory(Folder);
         using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -241,7 +325,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (backupFailing)
             {
                 backupFailing = false;
-                report($"{Name}: the backup {BackupPath} is kept again");
+                Tell($"{Name}: the backup {BackupPath} is kept again");
             }
             return;
         }
@@ -250,7 +334,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
             if (!backupFailing)
             {
                 backupFailing = true;
-                report($"{Name}: cannot keep the backup {BackupPath} ({e.Message}); the store is written without it");
+                Tell($"{Name}: cannot keep the backup {BackupPath} ({e.Message}); the store is written without it");
             }
         }
         // The rename alone still swaps the whole file in one step.
@@ -271,7 +355,7 @@ public sealed class FileStore : KeyValueStore, IDisposable
         {
             mustNotWrite = true;
             unsaved = true;
-            report($"{Name}: another game is using the save folder {Folder} (its lock {LockPath} is taken); " +
+            Tell($"{Name}: another game is using the save folder {Folder} (its lock {LockPath} is taken); " +
                    "this one keeps its store in memory and saves nothing, so the other's saves are safe");
             return false;
         }
@@ -282,9 +366,10 @@ public sealed class FileStore : KeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Lets go of the save folder's lock (at exit; the store is not written here).</summary>
+    /// <summary>Waits for the background writer, then lets go of the save folder's lock (at exit; the store is not written here).</summary>
     public void Dispose()
     {
+        WaitForWrites();
         lockFile?.Dispose();
         lockFile = null;
     }

@@ -1,0 +1,74 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Heliox.Platform;
+
+/// <summary>
+/// Has the runtime compile the code of behaviour classes before a room needs it, so that the first frames of a
+/// room entered for the first time do not wait for the compiler. Called off the game's thread (with rooms
+/// prepared ahead): it compiles methods and runs none, so it touches no game state and a run is the same with
+/// it or without it. Each class is done once per process, with the classes nested in it (its timed routines
+/// and lambdas); generic methods and open generic classes are left to the first call.
+/// </summary>
+internal static class CodeWarmer
+{
+    private static readonly HashSet<Type> done = new();
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+        | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static void Warm(IEnumerable<Type> types)
+    {
+        foreach (var t in types) Warm(t);
+    }
+
+    private static readonly HashSet<Assembly> warmedAssemblies = new();
+
+    /// <summary>
+    /// Every class of the engine, of the physics library and of the assemblies the given classes come from (the
+    /// game's): the code every room shares (destroying a room, physics, drawing), and then what later rooms will use.
+    /// </summary>
+    public static void WarmAssembliesOf(IEnumerable<Type> types)
+    {
+        var assemblies = new List<Assembly> { typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly };
+        assemblies.AddRange(types.Select(t => t.Assembly));
+        foreach (var a in assemblies.Distinct())
+        {
+            lock (warmedAssemblies) if (!warmedAssemblies.Add(a)) continue;
+            Type[] all;
+            try { all = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray(); }
+            foreach (var t in all) if (!t.IsNested && !t.IsInterface) Warm(t);
+        }
+    }
+
+    private static void Warm(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            lock (done) if (!done.Add(t)) return; // its bases are done with it
+            WarmDeclared(t);
+        }
+    }
+
+    private static void WarmDeclared(Type t)
+    {
+        if (t.ContainsGenericParameters) return;
+        foreach (var m in t.GetMethods(Declared)) Compile(m);
+        foreach (var c in t.GetConstructors(Declared)) Compile(c);
+        foreach (var n in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            lock (done) if (!done.Add(n)) continue;
+            WarmDeclared(n);
+        }
+    }
+
+    private static void Compile(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return;
+        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException) { }
+    }
+}
