@@ -61,6 +61,7 @@ public static class App
             return RunError;
         }
 
+        if (session.Tour != null) session.Tour.Output = output;
         int code;
         try
         {

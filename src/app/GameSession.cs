@@ -13,6 +13,8 @@ namespace Heliox.Game;
 ///   room holds it) and then <see cref="BeforeFirstRoom"/> runs, so the room starts as it would in a normal run. Any failure (an
 ///   unreadable input script, a room that cannot be loaded) throws <see cref="SessionStartException"/>
 ///   with one clear message, after closing what was already opened.</item>
+/// <item>With --tour, the session walks through every room (<see cref="RoomTour"/>), starting in the first
+///   room file (or --room) as --room would.</item>
 /// <item>The host calls <see cref="RunFrame"/> once per frame (the window with its real frame time,
 ///   headless runs with exactly 1/60 s) until <see cref="Finished"/>.</item>
 /// <item>The host calls <see cref="Shutdown"/> once at exit (more calls do nothing): the store and the settings are
@@ -35,6 +37,7 @@ public sealed class GameSession
     private readonly TraceWriter trace;
     private readonly SessionHost host;
     private readonly RoomWatch watch;
+    private readonly RoomTour tour;
     private IInputSource live;
     private bool stopRequested;
     private bool shutDown;
@@ -98,10 +101,16 @@ public sealed class GameSession
                 catch (IOException e) { throw new SessionStartException(e.Message, e); }
             }
 
-            string first = options.Room ?? GameRooms.DefaultFirstRoom(rooms)
+            if (options.TourFrames is int perRoom)
+            {
+                var builtIn = BuiltInRooms.Create().Names.Concat(Bench.ScenarioRooms().Names).ToHashSet(StringComparer.Ordinal);
+                var files = rooms.Names.Where(n => !builtIn.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+                tour = new RoomTour(files, options.Room ?? files.FirstOrDefault(), perRoom, options.Frames != null, options.Seed);
+            }
+            string first = options.Room ?? (tour != null ? tour.Rooms.FirstOrDefault() : GameRooms.DefaultFirstRoom(rooms))
                 ?? throw new SessionStartException($"there are no rooms to start in (content folder {content.Root})");
             CheckRoom(rooms, first);
-            if (options.Room != null)
+            if (options.Room != null || tour != null)
             {
                 // Started in a chosen room: the game-state record comes first, as the first room of a run would make it.
                 try { RecordBootstrap.PrepareRun(Engine, first); }
@@ -121,6 +130,9 @@ public sealed class GameSession
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>The walk through every room of --tour, or null.</summary>
+    public RoomTour Tour => tour;
 
     /// <summary>The room watch of --watch, or null.</summary>
     public RoomWatch Watch => watch;
@@ -155,7 +167,7 @@ public sealed class GameSession
     }
 
     /// <summary>True when --frames frames have run, the game asked to quit, <see cref="Stop"/> was called, or the trace or recording failed.</summary>
-    public bool Finished => stopRequested || host.QuitRequested || (Options.Frames is int n && FramesRun >= n);
+    public bool Finished => stopRequested || host.QuitRequested || (Options.Frames is int n && FramesRun >= n) || tour is { Done: true };
 
     /// <summary>Runs one frame of the engine and writes its trace line. Does nothing once finished or shut down.</summary>
     public void RunFrame(float dt)
@@ -165,6 +177,8 @@ public sealed class GameSession
         Engine.RunFrame(dt);
         FramesRun++;
         trace?.WriteFrame(Engine);
+        tour?.AfterFrame(Engine);
+        if (tour != null && Finished) tour.Finish();
         if (WriteError != null) stopRequested = true;
     }
 

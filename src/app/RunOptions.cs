@@ -57,6 +57,8 @@ public sealed record RunOptions
     public bool Help { get; init; }
     /// <summary>Hidden: write this many store changes as fast as possible (for the store's crash test).</summary>
     public int? StoreBurst { get; init; }
+    /// <summary>Walk through every room, this many frames in each (see <see cref="RoomTour"/>), then print the memory figures.</summary>
+    public int? TourFrames { get; init; }
     /// <summary>Hidden: the window writes the time of every frame's update and drawing to this file at exit (for measuring room switches).</summary>
     public string FrameTimesPath { get; init; }
 
@@ -72,7 +74,7 @@ public sealed record RunOptions
 
           --headless          run without a window or sound; frames of exactly 1/60 s, as fast as possible
           --frames N          stop after N frames (with --bench: the number of frames measured, default 1200)
-          --warmup N          with --bench: frames played before the measured ones (default 120)
+          --warmup N          with --bench: frames played before the measured ones (default 3600, a minute)
           --room NAME         start in room NAME
           --seed N            seed of the game's random numbers (default 1)
           --input FILE        play the input script FILE instead of the keyboard, pad and pointer
@@ -87,6 +89,7 @@ public sealed record RunOptions
           --check-rooms       check every room file, print the problems and exit
           --content DIR       read the game's content from DIR
           --watch             load the current room again when its file, a template or an animation changes
+          --tour N            walk through every room, N frames in each, printing the memory used after each room
           --debug             debug helpers: F6 opens the room picker (every room; Enter goes there)
           --help              print this help and exit
 
@@ -135,6 +138,7 @@ public sealed record RunOptions
                 case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
                 case "--warmup": o = o with { WarmUp = PositiveInt(name, Value()) }; break;
                 case "--store-burst": o = o with { StoreBurst = PositiveInt(name, Value()) }; break;
+                case "--tour": o = o with { TourFrames = PositiveInt(name, Value()) }; break;
                 case "--frame-times": o = o with { FrameTimesPath = Value() }; break;
                 case "--seed": o = o with { Seed = ParseSeed(Value()) }; break;
                 case "--room":
@@ -167,6 +171,7 @@ public sealed record RunOptions
         }
 
         if (o.Watch && (o.Bench || o.CheckRooms)) throw new RunOptionsException("--watch goes with a game run, not --bench or --check-rooms");
+        if (o.TourFrames != null && (o.Bench || o.CheckRooms)) throw new RunOptionsException("--tour goes with a game run, not --bench or --check-rooms");
         if (o.WarmUp != null && !o.Bench) throw new RunOptionsException("--warmup goes with --bench");
         if (o.Bench && o.CheckRooms) throw new RunOptionsException("--bench and --check-rooms cannot be used together");
         if (o.InputPath != null && o.RecordPath != null && SamePath(o.InputPath, o.RecordPath))

@@ -27,6 +27,8 @@ public class CommandLineTests
         { "--store-burst 10", "--store-burst needs --save-dir" },
         { "--warmup 600", "--warmup goes with --bench" },
         { "--bench --warmup 0", "--warmup '0'" },
+        { "--tour 0", "--tour '0' is not a whole number" },
+        { "--tour 5 --bench", "--tour goes with a game run" },
     };
 
     [Theory]

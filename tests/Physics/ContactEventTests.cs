@@ -299,7 +299,49 @@ public class ContactEventTests
         });
         e.Steps(30);
         Assert.Equal("enter:Wall", shotLog.log[0]);
-        Assert.True(e.Scene.Find("Shot").Position.X > 100);
+        Assert.True(e.Scene.Find("Shot").Position.X > 110);
+        Assert.Equal("leave:Wall", Assert.Single(shotLog.log, l => l.StartsWith("leave")));
+        Assert.Equal("leave:Wall", shotLog.log[^1]);
+    }
+
+    [Fact]
+    public void A_sleeping_body_whose_collider_becomes_a_trigger_ends_its_touch_and_enters_the_floor_as_an_area()
+    {
+        var crateLog = new ContactLog();
+        var e = Room(s =>
+        {
+            s.Add(Block("Floor", new Vector2(0, -8), new Vector2(100, 16), Platforms));
+            var crate = Body("Crate", new Vector2(0, 20), new Vector2(16, 16), 0);
+            crate.AddBehaviour(crateLog);
+            s.Add(crate);
+        });
+        e.Steps(120);
+        var crate = e.Scene.Find("Crate");
+        Assert.True(crate.Get<Rigidbody>().IsSleeping);
+        crate.Get<BoxCollider>().isTrigger = true;
+        e.Steps(3);
+        Assert.Equal(new[] { "hit:Floor", "unhit:Floor", "enter:Floor", "stay:Floor", "stay:Floor" }, crateLog.log);
+    }
+
+    [Fact]
+    public void A_ball_rolling_along_a_chain_of_segments_touches_it_once()
+    {
+        var ballLog = new ContactLog();
+        var e = Room(s =>
+        {
+            var ground = new SceneObject("Chain") { Layer = Platforms };
+            var chain = ground.AddBehaviour<EdgeCollider>();
+            chain.points = Enumerable.Range(0, 21).Select(i => new Vector2(-100 + 10 * i, i % 2 * 0.2f)).ToArray();
+            s.Add(ground);
+            var ball = new SceneObject("Ball") { LocalPosition = new Vector2(-90, 4) };
+            ball.AddBehaviour<Rigidbody>().Velocity = new Vector2(120, 0);
+            ball.AddBehaviour<CircleCollider>().radius = 4;
+            ball.AddBehaviour(ballLog);
+            s.Add(ball);
+        });
+        e.Steps(60); // 1.2 s: past several joints (one every 10 units)
+        Assert.InRange(e.Scene.Find("Ball").Position.X, -40f, 100f);
+        Assert.Equal(new[] { "hit:Chain" }, ballLog.log);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Vector2 = System.Numerics.Vector2;
 
@@ -7,18 +8,29 @@ namespace Heliox.Platform;
 /// <summary>
 /// Turns the touching pairs of each physics step into enter, stay and leave events.
 ///
-/// After every step the world lists the pairs of colliders that touch (<see cref="Begin"/>, <see cref="Add"/>,
-/// <see cref="End"/>); <see cref="Deliver"/> compares them with the previous step's list. A pair that is new
-/// enters, one that is gone leaves (also when a collider left the world because its object was switched off or
-/// destroyed), and a trigger pair that goes on stays. Events are delivered in this order: every leave, then every
-/// enter, then every stay; within each, by the pair's collider numbers (the order colliders joined the world), so
-/// a run is the same every time. Each event goes first to the lower-numbered side, then to the other; a side's
-/// recipients are the live behaviours of the collider's object, then those of its Rigidbody's object.
+/// A pair of colliders touches while one of the physics engine's contacts between their shapes touches and counts:
+/// a trigger area's contact always counts, a solid one only while it is solved (not passing through a one-way
+/// platform or over a seam). The tracker keeps the touching pairs from step to step and hears what can change them,
+/// so a step where nothing begins or ends costs nothing, however many pairs touch:
+/// <list type="bullet">
+/// <item>the engine asks the world before solving each touching contact it looked at in the step (those of bodies
+///   that are awake): the world tells <see cref="Touch"/> the ones that count and <see cref="Untouch"/> the others;</item>
+/// <item>the engine reports a contact that stops touching or goes away (a shape or body left, was switched off,
+///   jumped away, changed its layer or kind) to <see cref="Untouch"/>, within the step or outside it;</item>
+/// <item>a collider that becomes or stops being a trigger area is told to <see cref="TriggerChanged"/>;</item>
+/// <item>the overlaps of kinematic trigger areas, which the engine does not look for, are found each step and told
+///   to <see cref="Query"/>.</item>
+/// </list>
+/// A contact the engine did not look at in a step (both bodies asleep) is as it was, and so is its pair. After the
+/// step, <see cref="Collect"/> looks again at the pairs something happened to and not touched in the step: a pair
+/// still touches when one of its contacts touches and counts. Pairs that are new enter, those that are gone leave
+/// (also when a collider left the world because its object was switched off or destroyed), and a trigger pair that
+/// goes on stays. Events are delivered in this order: every leave, then every enter, then every stay; within each,
+/// by the pair's collider numbers (the order colliders joined the world), so a run is the same every time. Each
+/// event goes first to the lower-numbered side, then to the other; a side's recipients are the live behaviours of
+/// the collider's object, then those of its Rigidbody's object.
 ///
-/// The pairs that touch stay in their slots from step to step, found again by a hash of their collider
-/// numbers; the list in collider-number order is kept from the last step, and only the pairs new in a step are
-/// sorted and merged into it, so a step where nothing begins or ends sorts nothing.
-///
+/// The pairs that touch stay in their slots from step to step, found again by a hash of their collider numbers.
 /// All events of a step are worked out before the first handler runs, so handlers may switch objects off,
 /// destroy, copy or move them; what they change shows in the next step's events. Nothing is allocated once the
 /// lists have grown to the room's needs.
@@ -30,13 +42,15 @@ internal sealed class ContactTracker
         /// <summary>The pair's place in the delivery order: the two collider numbers, then solid before trigger.</summary>
         public ulong Key;
         public bool Trigger;
+        /// <summary>Found gone in this step: it leaves when the events are delivered.</summary>
+        public bool Leaving;
         public Collider A, B;
         public SceneObject BodyA, BodyB;
         public AContact Source;
         /// <summary>Unit normal pointing from A towards B, and the touching point and B's velocity relative to A (units).</summary>
         public Vector2 Normal, Point, RelativeVelocity;
-        /// <summary>The last step the pair was noted in.</summary>
-        public int Seen;
+        /// <summary>The last step a contact or a query said the pair touches, and the last step it was looked at again.</summary>
+        public int Seen, Checked;
     }
 
     private enum Kind : byte { AreaLeave, HitEnd, AreaEnter, HitBegin, AreaStay }
@@ -47,67 +61,254 @@ internal sealed class ContactTracker
         public Pair Pair;
     }
 
+    /// <summary>Two colliders, by their numbers when something happened to them (the pair's key without its trigger bit).</summary>
+    private struct Candidate
+    {
+        public Collider A, B;
+        public ulong Ids;
+    }
+
     private readonly PhysicsWorld world;
     private readonly Contact contact = new();
     private readonly PairSlots slots = new();
-    // Slots of the pairs touching after the last step, in key order; the pairs new in this step; the merge of both.
-    private int[] touching = new int[64], fresh = new int[64], merged = new int[64];
-    private ulong[] freshKeys = new ulong[64];
-    private int touchingCount, freshCount, seenCount, triggerCount;
     private int step;
-    // The slot each pair noted in the last step went to, in the order they were noted (only a guess: checked by key).
+    // The pairs new in this step, and those found gone; each with its key, to be put in key order.
+    private int[] fresh = new int[64], leaving = new int[64];
+    private ulong[] freshKeys = new ulong[64], leavingKeys = new ulong[64];
+    private int freshCount, leavingCount;
+    // The trigger pairs touching after the last step, in key order (each step they stay).
+    private int[] triggers = new int[64], mergedTriggers = new int[64];
+    private int triggerCount;
+    // Pairs to look at again after the step; pairs found by the kinematic query in this step and the last.
+    private Candidate[] looks = new Candidate[64], queried = new Candidate[16], lastQueried = new Candidate[16];
+    private int lookCount, queriedCount, lastQueriedCount;
+    // The slot each pair touched in the last step went to, in the order they were touched (only a guess: checked by key).
     private int[] lastSlots = new int[64];
-    private int addCount;
+    private int touchCount;
     private int lastLinkChanges;
-    private bool linksMoved = true;
     private Event[] events = new Event[64];
     private int eventCount;
 
     public ContactTracker(PhysicsWorld world) { this.world = world; }
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int Count => touchingCount;
+    public int Count => slots.Count;
 
-    public void Begin()
+    /// <summary>Starts a step (before the engine's, whose contacts are told to <see cref="Touch"/> and <see cref="Untouch"/>).</summary>
+    public void BeginStep()
     {
         step++;
-        addCount = 0;
-        // Every known pair was noted in the last step; unless a collider changed bodies since, its bodies are the same.
-        linksMoved = world.linkChanges != lastLinkChanges;
-        lastLinkChanges = world.linkChanges;
-        freshCount = 0;
-        seenCount = 0;
+        touchCount = 0;
     }
 
-    /// <summary>Notes one touching pair (the same pair may be noted more than once).</summary>
-    public void Add(Collider a, Collider b, bool trigger, AContact source)
+    /// <summary>A touching contact that counts in this step (the same pair may be told more than once).</summary>
+    public void Touch(Collider a, Collider b, bool trigger, AContact source)
     {
         if (a == b) return;
         if (a.id > b.id) (a, b) = (b, a);
-        ulong key = ((((ulong)(uint)a.id << 32) | (uint)b.id) << 1) | (trigger ? 1UL : 0UL);
-        // The engine's contact list keeps its order from step to step, so the n-th pair noted is most often the
-        // one noted n-th last time: its slot is tried before the hash table (a freed slot's key is 0, never a pair's).
-        int n = addCount++;
+        ulong key = (Ids(a, b) << 1) | (trigger ? 1UL : 0UL);
+        // The engine looks at its contacts in the same order from step to step, so the n-th pair touched is most
+        // often the one touched n-th last time: its slot is tried before the hash table (a freed slot's key is 0,
+        // never a pair's).
+        int n = touchCount++;
         if (n == lastSlots.Length) Array.Resize(ref lastSlots, n * 2);
         int s = lastSlots[n];
         if (slots[s].Key != key) s = slots.Find(key);
         if (s >= 0)
         {
             lastSlots[n] = s;
-            // A pair that goes on: only its step, and its bodies when they changed (a write costs more than a look).
-            ref var known = ref slots[s];
-            if (known.Seen == step) return;
-            known.Seen = step;
-            seenCount++;
-            if (!linksMoved) return;
-            var bodyA = a.link?.BodyObject;
-            var bodyB = b.link?.BodyObject;
-            if (known.BodyA != bodyA) known.BodyA = bodyA;
-            if (known.BodyB != bodyB) known.BodyB = bodyB;
+            slots[s].Seen = step;
             return;
         }
-        s = slots.Insert(key);
-        lastSlots[n] = s;
+        lastSlots[n] = Enter(key, trigger, a, b, trigger ? null : source);
+    }
+
+    /// <summary>A contact that stopped touching or counting, or went away: its pair is looked at again after the step.</summary>
+    public void Untouch(Collider a, Collider b)
+    {
+        if (a == b) return;
+        if (a.id > b.id) (a, b) = (b, a);
+        ulong ids = Ids(a, b);
+        // A pair that was not touching cannot start to by losing a contact.
+        if (slots.Find(ids << 1) >= 0 || slots.Find((ids << 1) | 1) >= 0) LookAgain(a, b, ids);
+    }
+
+    /// <summary>A kinematic trigger area overlaps a static or kinematic collider in this step.</summary>
+    public void Query(Collider a, Collider b)
+    {
+        if (a == b) return;
+        if (a.id > b.id) (a, b) = (b, a);
+        Touch(a, b, true, null);
+        if (queriedCount == queried.Length) Array.Resize(ref queried, queriedCount * 2);
+        queried[queriedCount++] = new Candidate { A = a, B = b, Ids = Ids(a, b) };
+    }
+
+    /// <summary>A collider became or stopped being a trigger area: the pairs its touching contacts make change their kind.</summary>
+    public void TriggerChanged(Collider c)
+    {
+        var f = c.fixture;
+        if (f == null) return;
+        for (var e = f.Body.ContactList; e != null; e = e.Next)
+        {
+            var k = e.Contact;
+            if (!k.IsTouching) continue;
+            var other = k.FixtureA == f ? k.FixtureB : k.FixtureB == f ? k.FixtureA : null;
+            if (other?.Tag is not Collider o || o == c) continue;
+            if (c.id < o.id) LookAgain(c, o, Ids(c, o));
+            else LookAgain(o, c, Ids(o, c));
+        }
+    }
+
+    /// <summary>After the step (and the kinematic query): settles the pairs to look at again and orders the step's news.</summary>
+    public void Collect()
+    {
+        // A pair the query found in the last step leaves unless something found it again in this one.
+        for (int i = 0; i < lastQueriedCount; i++)
+        {
+            LookAgain(lastQueried[i].A, lastQueried[i].B, lastQueried[i].Ids);
+            lastQueried[i] = default;
+        }
+        (queried, lastQueried) = (lastQueried, queried);
+        lastQueriedCount = queriedCount;
+        queriedCount = 0;
+
+        for (int i = 0; i < lookCount; i++)
+        {
+            Settle(in looks[i]);
+            looks[i] = default;
+        }
+        lookCount = 0;
+
+        // A collider that changed bodies since the last step: the pairs that stay take their new body objects.
+        if (world.linkChanges != lastLinkChanges)
+        {
+            lastLinkChanges = world.linkChanges;
+            for (int s = 0; s < slots.Used; s++)
+            {
+                ref var p = ref slots[s];
+                if (p.Key == 0 || p.Leaving) continue;
+                var bodyA = p.A.link?.BodyObject;
+                var bodyB = p.B.link?.BodyObject;
+                if (p.BodyA != bodyA) p.BodyA = bodyA;
+                if (p.BodyB != bodyB) p.BodyB = bodyB;
+            }
+        }
+
+        if (freshCount > 1) Array.Sort(freshKeys, fresh, 0, freshCount);
+        if (leavingCount > 1) Array.Sort(leavingKeys, leaving, 0, leavingCount);
+    }
+
+    /// <summary>Sends the events of the last step (see the class notes).</summary>
+    public void Deliver()
+    {
+        if (leavingCount == 0 && freshCount == 0 && triggerCount == 0) return;
+        eventCount = 0;
+        for (int i = 0; i < leavingCount; i++)
+        {
+            int s = leaving[i];
+            ref var p = ref slots[s];
+            AddEvent(p.Trigger ? Kind.AreaLeave : Kind.HitEnd, p);
+            slots.Remove(s);
+        }
+        // The trigger pairs that went on stay (a freed slot's key is 0).
+        int kept = 0;
+        for (int i = 0; i < triggerCount; i++)
+            if (slots[triggers[i]].Key != 0) triggers[kept++] = triggers[i];
+        triggerCount = kept;
+        for (int i = 0; i < freshCount; i++)
+        {
+            ref var p = ref slots[fresh[i]];
+            if (!p.Trigger) Measure(ref p);
+            AddEvent(p.Trigger ? Kind.AreaEnter : Kind.HitBegin, p);
+            p.Source = null;
+        }
+        for (int i = 0; i < triggerCount; i++) AddEvent(Kind.AreaStay, slots[triggers[i]]);
+        MergeFreshTriggers();
+        leavingCount = 0;
+        freshCount = 0;
+
+        // Leaves, then enters, then stays: the order they were added in.
+        for (int k = 0; k < eventCount; k++) Send(events[k].Kind, in events[k].Pair);
+        // Drop references to colliders that left, so they are not kept alive by old events.
+        for (int k = 0; k < eventCount; k++) events[k].Pair = default;
+        eventCount = 0;
+    }
+
+    /// <summary>Forgets every pair without events (a world that is cleared).</summary>
+    public void Clear()
+    {
+        slots.Clear();
+        freshCount = leavingCount = triggerCount = lookCount = queriedCount = lastQueriedCount = 0;
+        Array.Clear(looks);
+        Array.Clear(queried);
+        Array.Clear(lastQueried);
+    }
+
+    private static ulong Ids(Collider a, Collider b) => ((ulong)(uint)a.id << 32) | (uint)b.id;
+
+    private void LookAgain(Collider a, Collider b, ulong ids)
+    {
+        if (lookCount == looks.Length) Array.Resize(ref looks, lookCount * 2);
+        looks[lookCount++] = new Candidate { A = a, B = b, Ids = ids };
+    }
+
+    /// <summary>
+    /// Looks again at a pair something happened to: whether it still touches (when nothing in the step said so) and
+    /// as which kind; a pair of the other kind, or one that no longer touches, leaves.
+    /// </summary>
+    private void Settle(in Candidate look)
+    {
+        Collider a = look.A, b = look.B;
+        bool trigger = a.appliedTrigger || b.appliedTrigger;
+        bool live = a.world == world && b.world == world && Ids(a, b) == look.Ids && a.fixture != null && b.fixture != null;
+        AContact source = null;
+        bool touching = live && Touching(a.fixture, b.fixture, trigger, out source);
+        for (int kind = 0; kind < 2; kind++)
+        {
+            bool asTrigger = kind == 1;
+            ulong key = (look.Ids << 1) | (ulong)kind;
+            bool wanted = touching && asTrigger == trigger;
+            int s = slots.Find(key);
+            if (s < 0)
+            {
+                if (wanted) Enter(key, asTrigger, a, b, asTrigger ? null : source);
+                continue;
+            }
+            ref var p = ref slots[s];
+            if (p.Seen == step || p.Checked == step) continue;
+            p.Checked = step;
+            if (wanted) continue;
+            p.Leaving = true;
+            if (leavingCount == leaving.Length) { Array.Resize(ref leaving, leavingCount * 2); Array.Resize(ref leavingKeys, leaving.Length); }
+            leaving[leavingCount] = s;
+            leavingKeys[leavingCount++] = key;
+        }
+    }
+
+    /// <summary>True when a contact between the two shapes touches and counts; <paramref name="source"/> is the first such.</summary>
+    private static bool Touching(Fixture fa, Fixture fb, bool trigger, out AContact source)
+    {
+        // Walk the moving side's contacts: a floor's body may touch a great many things.
+        var from = fa.Body.BodyType == BodyType.Static ? fb : fa;
+        var to = from == fa ? fb : fa;
+        for (var e = from.Body.ContactList; e != null; e = e.Next)
+        {
+            var k = e.Contact;
+            if (!(k.FixtureA == from && k.FixtureB == to || k.FixtureA == to && k.FixtureB == from)) continue;
+            if (k.IsTouching && (trigger || k.Enabled))
+            {
+                source = k;
+                return true;
+            }
+        }
+        source = null;
+        return false;
+    }
+
+    /// <summary>A pair new in this step: takes its slot and notes it for the enter events.</summary>
+    private int Enter(ulong key, bool trigger, Collider a, Collider b, AContact source)
+    {
+        int s = slots.Insert(key);
         slots[s] = new Pair
         {
             Key = key, Trigger = trigger, A = a, B = b,
@@ -117,88 +318,28 @@ internal sealed class ContactTracker
         if (freshCount == fresh.Length) { Array.Resize(ref fresh, fresh.Length * 2); Array.Resize(ref freshKeys, fresh.Length); }
         fresh[freshCount] = s;
         freshKeys[freshCount++] = key;
+        return s;
     }
 
-    /// <summary>Puts the pairs new in this step in key order.</summary>
-    public void End()
+    /// <summary>Puts the new trigger pairs into the key-ordered list of trigger pairs.</summary>
+    private void MergeFreshTriggers()
     {
-        if (freshCount > 1) Array.Sort(freshKeys, fresh, 0, freshCount);
-    }
-
-    /// <summary>Sends the events of the last step (see the class notes).</summary>
-    public void Deliver()
-    {
-        eventCount = 0;
-        if (freshCount == 0 && seenCount == touchingCount)
+        int need = triggerCount + freshCount;
+        if (mergedTriggers.Length < need) mergedTriggers = new int[Math.Max(need, mergedTriggers.Length * 2)];
+        int i = 0, j = 0, n = 0;
+        while (true)
         {
-            // Nothing began or ended: only the trigger pairs that go on have news.
-            if (triggerCount > 0)
-                for (int i = 0; i < touchingCount; i++)
-                {
-                    ref var p = ref slots[touching[i]];
-                    if (p.Trigger) AddEvent(Kind.AreaStay, p);
-                }
+            while (j < freshCount && !slots[fresh[j]].Trigger) j++;
+            if (j == freshCount)
+            {
+                while (i < triggerCount) mergedTriggers[n++] = triggers[i++];
+                break;
+            }
+            if (i < triggerCount && slots[triggers[i]].Key < freshKeys[j]) mergedTriggers[n++] = triggers[i++];
+            else mergedTriggers[n++] = fresh[j++];
         }
-        else Merge();
-        freshCount = 0;
-        seenCount = 0;
-
-        // Leaves, then enters, then stays.
-        for (int phase = 0; phase < 3; phase++)
-            for (int k = 0; k < eventCount; k++)
-            {
-                var kind = events[k].Kind;
-                int p = kind is Kind.AreaLeave or Kind.HitEnd ? 0 : kind is Kind.AreaEnter or Kind.HitBegin ? 1 : 2;
-                if (p == phase) Send(kind, in events[k].Pair);
-            }
-        // Drop references to colliders that left, so they are not kept alive by old events.
-        for (int k = 0; k < eventCount; k++) events[k].Pair = default;
-        eventCount = 0;
-    }
-
-    /// <summary>Walks the last step's pairs and the new ones together, in key order, noting every event and keeping the pairs that touch.</summary>
-    private void Merge()
-    {
-        int need = touchingCount + freshCount;
-        if (merged.Length < need) merged = new int[Math.Max(need, merged.Length * 2)];
-        int i = 0, j = 0, kept = 0;
-        triggerCount = 0;
-        while (i < touchingCount || j < freshCount)
-        {
-            bool takeOld = j >= freshCount || (i < touchingCount && slots[touching[i]].Key < freshKeys[j]);
-            int s = takeOld ? touching[i++] : fresh[j++];
-            ref var p = ref slots[s];
-            if (takeOld)
-            {
-                if (p.Seen != step)
-                {
-                    AddEvent(p.Trigger ? Kind.AreaLeave : Kind.HitEnd, p);
-                    slots.Remove(s);
-                    continue;
-                }
-                if (p.Trigger) AddEvent(Kind.AreaStay, p);
-            }
-            else
-            {
-                if (!p.Trigger) Measure(ref p);
-                AddEvent(p.Trigger ? Kind.AreaEnter : Kind.HitBegin, p);
-                p.Source = null;
-            }
-            if (p.Trigger) triggerCount++;
-            merged[kept++] = s;
-        }
-        (touching, merged) = (merged, touching);
-        touchingCount = kept;
-    }
-
-    /// <summary>Forgets every pair without events (a world that is cleared).</summary>
-    public void Clear()
-    {
-        slots.Clear();
-        touchingCount = 0;
-        freshCount = 0;
-        seenCount = 0;
-        triggerCount = 0;
+        (triggers, mergedTriggers) = (mergedTriggers, triggers);
+        triggerCount = n;
     }
 
     private void AddEvent(Kind kind, in Pair pair)

@@ -17,6 +17,12 @@ internal sealed class PairSlots
 
     public ref ContactTracker.Pair this[int slot] => ref pairs[slot];
 
+    /// <summary>Pairs in the table.</summary>
+    public int Count => count;
+
+    /// <summary>Slots ever taken (the pairs are in slots below this; a free one's key is 0).</summary>
+    public int Used => used;
+
     /// <summary>The slot of the pair with this key, or -1.</summary>
     public int Find(ulong key)
     {

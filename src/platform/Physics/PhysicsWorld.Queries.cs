@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld
         {
             if (overlap.Test(f.Shape, queryChild, ref xfA, o.Shape, k, ref xfB))
             {
-                contacts.Add(a, b, true, null);
+                contacts.Query(a, b);
                 break;
             }
         }

@@ -18,7 +18,8 @@ namespace Heliox.Platform;
 /// <item><see cref="Step"/>: apply the authored values of colliders and bodies set since the last step (setting one
 ///   marks it; nothing else is looked at); rebuild shapes whose object was
 ///   rescaled, mirrored or re-parented; bring bodies to objects that code moved (see <see cref="BodyLink"/>);
-///   run the engine's step; write moving bodies' poses to their objects; list the touching pairs.</item>
+///   run the engine's step (telling the contact tracker what touches); write moving bodies' poses to their objects;
+///   settle the touching pairs.</item>
 /// <item><see cref="DeliverContacts"/>: send the enter, stay and leave events of that step (see <see cref="ContactTracker"/>).</item>
 /// </list>
 /// No game code runs while the engine steps (it forbids adding or removing bodies then): colliders and bodies
@@ -48,6 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<BodyLink> links = new();
     private readonly List<BodyLink> bodyLinks = new();
+    /// <summary>The engine's body of each of <see cref="bodyLinks"/>, at the same index.</summary>
+    private Body[] bodies = new Body[64];
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<BodyLink> dirtyLinks = new();
     internal readonly List<BodyLink> carried = new();
@@ -90,6 +93,7 @@ public sealed partial class PhysicsWorld
         onewayLayer = Layers.Has("Oneway") ? Layers.Index("Oneway") : -1;
         seams = new SeamSmoothing(toMetres);
         aether.ContactManager.PreSolve = PreSolve;
+        aether.ContactManager.EndContact = EndContact;
         kinematicQuery = KinematicOverlap;
         pointQuery = PointOverlap;
         boxQuery = BoxOverlap;
@@ -168,15 +172,20 @@ public sealed partial class PhysicsWorld
         }
 
         oneWay.BeginStep(StepsRun);
+        contacts.BeginStep();
         aether.Step(dt, ref iterations);
         oneWay.EndStep();
         StepsRun++;
 
         for (int i = 0; i < carried.Count; i++) carried[i].EndCarry();
         carried.Clear();
-        for (int i = 0; i < bodyLinks.Count; i++) bodyLinks[i].AfterStep();
+        // Only awake bodies moved: the engine's flag is read from a plain array of bodies before anything else.
+        var all = bodies;
+        for (int i = 0, n = bodyLinks.Count; i < n; i++)
+            if (all[i].Awake) bodyLinks[i].AfterStep();
 
-        CollectTouches();
+        CollectKinematicTriggers();
+        contacts.Collect();
     }
 
     /// <summary>
@@ -184,17 +193,34 @@ public sealed partial class PhysicsWorld
     /// are ordinary fixtures to the engine (its sensors test overlaps in a way that allocates on every step), so their
     /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams.
     /// </summary>
+    /// Each touching contact it looks at (those of awake bodies) is told to the contact tracker: as touching when it
+    /// counts (a trigger area's, or a solid one that is solved), as not touching otherwise.
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
-        // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
+        // Every fixture on a body is one of ours, tagged with its collider (only a spare one, off any body, has none).
         object tagA = contact.FixtureA.Tag, tagB = contact.FixtureB.Tag;
-        if (tagA != null && Unsafe.As<Collider>(tagA).appliedTrigger || tagB != null && Unsafe.As<Collider>(tagB).appliedTrigger)
+        if (tagA == null || tagB == null) return;
+        var a = Unsafe.As<Collider>(tagA);
+        var b = Unsafe.As<Collider>(tagB);
+        if (a.appliedTrigger || b.appliedTrigger)
         {
             contact.Enabled = false;
+            if (contact.IsTouching) contacts.Touch(a, b, true, null);
             return;
         }
         oneWay.PreSolve(contact, ref oldManifold);
         if (contact.Enabled) seams.PreSolve(contact);
+        if (!contact.IsTouching) return;
+        if (contact.Enabled) contacts.Touch(a, b, false, contact);
+        else contacts.Untouch(a, b);
+    }
+
+    /// <summary>The engine's word that a contact stopped touching or went away (within a step or outside it).</summary>
+    private void EndContact(AContact contact)
+    {
+        object tagA = contact.FixtureA?.Tag, tagB = contact.FixtureB?.Tag;
+        if (tagA == null || tagB == null) return;
+        contacts.Untouch(Unsafe.As<Collider>(tagA), Unsafe.As<Collider>(tagB));
     }
 
     /// <summary>Sends the contact events found by the last step to the behaviours of both objects.</summary>
@@ -205,26 +231,6 @@ public sealed partial class PhysicsWorld
         contacts.Deliver();
         if (stepStart != 0) stepTicks += Stopwatch.GetTimestamp() - stepStart;
         stepStart = 0;
-    }
-
-    private void CollectTouches()
-    {
-        contacts.Begin();
-        var head = aether.ContactList;
-        for (AContact c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching) continue;
-            // Every fixture of this world is one of ours, tagged with its collider (or with nothing while spare).
-            object tagA = c.FixtureA.Tag, tagB = c.FixtureB.Tag;
-            if (tagA == null || tagB == null) continue;
-            var a = Unsafe.As<Collider>(tagA);
-            var b = Unsafe.As<Collider>(tagB);
-            bool trigger = a.appliedTrigger || b.appliedTrigger;
-            if (!trigger && !c.Enabled) continue; // passing through a one-way platform, or over a seam
-            contacts.Add(a, b, trigger, trigger ? null : c);
-        }
-        CollectKinematicTriggers();
-        contacts.End();
     }
 
     /// <summary>Notes a collider whose authored values or object's layer were set, for the next step.</summary>
@@ -412,6 +418,8 @@ public sealed partial class PhysicsWorld
         {
             link.bodyListIndex = bodyLinks.Count;
             bodyLinks.Add(link);
+            if (bodies.Length < bodyLinks.Count) Array.Resize(ref bodies, bodies.Length * 2);
+            bodies[link.bodyListIndex] = link.body;
             link.Count(+1);
         }
     }
@@ -438,6 +446,9 @@ public sealed partial class PhysicsWorld
         if (link.bodyListIndex >= 0)
         {
             link.Count(-1);
+            int last = bodyLinks.Count - 1;
+            bodies[link.bodyListIndex] = bodies[last];
+            bodies[last] = null;
             RemoveAt(bodyLinks, link.bodyListIndex, static (l, i) => l.bodyListIndex = i);
             link.bodyListIndex = -1;
         }
@@ -658,6 +669,7 @@ public sealed partial class PhysicsWorld
                 }
         }
         if (!fresh && (layerChanged || triggerChanged)) c.link.WakeTouching();
+        if (!fresh && triggerChanged) contacts.TriggerChanged(c);
     }
 
     // ---- units ---------------------------------------------------------------------------------

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Heliox.Game;
+
+/// <summary>
+/// The program's memory as the system and the runtime see it: the resident set now and at its peak, the
+/// managed heap by generation, and (where the system shows it, in <c>/proc/self/smaps</c>) the resident
+/// memory of each mapped file, with everything not backed by a file counted as one "anonymous" line.
+/// </summary>
+public static class MemoryFigures
+{
+    private const double MB = 1024 * 1024;
+
+    /// <summary>The resident set now and its peak so far, in bytes.</summary>
+    public static (long Now, long Peak) Resident()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (p.WorkingSet64, p.PeakWorkingSet64);
+    }
+
+    /// <summary>One short line: resident now, peak, managed heap.</summary>
+    public static string Line()
+    {
+        var (now, peak) = Resident();
+        return $"resident_mb {Mb(now)}  peak_resident_mb {Mb(peak)}  managed_heap_mb {Mb(GC.GetTotalMemory(false))}";
+    }
+
+    /// <summary>The full account (see the class notes), one figure a line.</summary>
+    public static void Write(TextWriter output)
+    {
+        var (now, peak) = Resident();
+        output.WriteLine($"peak_resident_mb: {Mb(peak)}");
+        output.WriteLine($"resident_mb: {Mb(now)}");
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        output.WriteLine($"managed_heap_mb: {Mb(info.HeapSizeBytes)} (committed {Mb(info.TotalCommittedBytes)})");
+        string[] generations = { "gen0", "gen1", "gen2", "large", "pinned" };
+        var gens = info.GenerationInfo;
+        for (int i = 0; i < gens.Length && i < generations.Length; i++)
+            output.WriteLine($"managed_{generations[i]}_mb: {Mb(gens[i].SizeAfterBytes)}");
+        foreach (var (name, rss) in Mappings(12)) output.WriteLine($"mapped_mb {Mb(rss)}  {name}");
+    }
+
+    /// <summary>The resident bytes of each mapping (by file; anonymous memory as one), largest first; empty where the system does not show them.</summary>
+    public static IReadOnlyList<(string Name, long Bytes)> Mappings(int top)
+    {
+        const string smaps = "/proc/self/smaps";
+        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        try
+        {
+            if (!File.Exists(smaps)) return Array.Empty<(string, long)>();
+            string current = "anonymous";
+            foreach (var line in File.ReadLines(smaps))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    // "start-end perms offset dev inode [path]": the path is the sixth field, if any.
+                    var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    var path = fields.Length >= 6 ? fields[5].Trim() : "";
+                    current = path.Length == 0 || path.StartsWith("[anon", StringComparison.Ordinal) || path == "[heap]" ? "anonymous"
+                        : path.StartsWith('[') ? path : Path.GetFileName(path);
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    var kb = line.AsSpan(4).Trim();
+                    int space = kb.IndexOf(' ');
+                    if (space > 0 && long.TryParse(kb[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long k))
+                        sums[current] = sums.GetValueOrDefault(current) + k * 1024;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<(string, long)>(); }
+        return sums.OrderByDescending(p => p.Value).Take(top).Select(p => (p.Key, p.Value)).ToArray();
+    }
+
+    private static string Mb(long bytes) => (bytes / MB).ToString("F1", CultureInfo.InvariantCulture);
+}
