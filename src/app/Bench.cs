@@ -8,12 +8,17 @@ namespace Heliox.Game;
 /// The benchmark (<c>--bench [NAME]</c>): first warms the runtime up on a throwaway copy of the run for
 /// <see cref="WarmUpSeconds"/> of wall-clock time, then runs a room headless with frames of 1/60 s — the
 /// room of the scenario NAME, else --room, else the default first room — for <see cref="WarmUpFrames"/>
-/// frames (--warmup changes it: a room whose pools fill over its first seconds is measured once they are full), then measures --frames frames (default <see cref="DefaultFrames"/>) and prints one figure a line as
-/// <c>name: value</c>: frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes
-/// allocated on the game's thread over the measured frames ÷ frames), then the figures of every
-/// registered <see cref="IBenchProbe"/> (the physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name
-/// of <see cref="NamedCallBenchProbe"/> always),
-/// then frames_warmed (the frames of the throwaway copy and of the run before the measured ones).
+/// frames, a player's first minute in the room (--warmup changes it): the room's pools fill over its first
+/// seconds, so what is measured after it is steady play. Then it measures --frames frames (default
+/// <see cref="DefaultFrames"/>) and prints one figure a line as <c>name: value</c>: frames_measured,
+/// frames_per_second, frame_ms_mean, frame_ms_max, alloc_bytes_per_frame (bytes allocated on the game's thread
+/// over the measured frames ÷ frames), then the figures of every registered <see cref="IBenchProbe"/> (the
+/// physics figures of <see cref="PhysicsBenchProbe"/> and the calls by name of <see cref="NamedCallBenchProbe"/>
+/// always), then what the per-frame figures leave out, so nothing allocated goes unseen: frames_warmed_in_room
+/// and warmup_alloc_bytes (the run's frames before the measured ones and all they allocated), room_load_frames
+/// and room_load_alloc_bytes (measured frames that loaded a room — the hero's death, a door — are a one-off
+/// cost, not a frame's: they are counted here and left out of the time and byte figures per frame), and last
+/// frames_warmed (the frames of the throwaway copy and of the run before the measured ones).
 /// The store is kept in memory unless --save-dir is given. Built-in scenario: <c>physics</c>.
 ///
 /// <c>--bench all</c> measures every room file of the content folder that way, one line per room;
@@ -26,7 +31,8 @@ namespace Heliox.Game;
 public static class Bench
 {
     public const int DefaultFrames = 1200;
-    public const int WarmUpFrames = 120;
+    /// <summary>Frames played in the room before it is measured: one minute of play.</summary>
+    public const int WarmUpFrames = 3600;
     /// <summary>Wall-clock seconds the runtime is warmed up on a copy of the run before any frame is measured.</summary>
     public static double WarmUpSeconds { get; internal set; } = 1.0;
     /// <summary>Steps measured by <c>--bench physics N</c> (--frames changes it).</summary>
@@ -111,13 +117,21 @@ public static class Bench
         Figure(output, "frame_ms_max", m.MaxMs, 4);
         Figure(output, "alloc_bytes_per_frame", m.BytesPerFrame, 1);
         foreach (var line in m.ProbeLines) output.WriteLine(line);
+        Figure(output, "frames_warmed_in_room", m.WarmUpFrames, 0);
+        Figure(output, "warmup_alloc_bytes", m.WarmUpBytes, 0);
+        Figure(output, "room_load_frames", m.LoadFrames, 0);
+        Figure(output, "room_load_alloc_bytes", m.LoadBytes, 0);
         Figure(output, "frames_warmed", m.FramesWarmed, 0);
         return 0;
     }
 
-    /// <summary>The figures of one measured room.</summary>
+    /// <summary>
+    /// The figures of one measured room. <see cref="Frames"/> counts every measured frame; the time and byte
+    /// figures per frame are over those that loaded no room, the <see cref="LoadFrames"/> that did allocated
+    /// <see cref="LoadBytes"/>; the <see cref="WarmUpFrames"/> played in the room before them allocated <see cref="WarmUpBytes"/>.
+    /// </summary>
     private sealed record Measured(int Frames, double FramesPerSecond, double MeanMs, double MaxMs, double BytesPerFrame,
-        long FramesWarmed, List<string> ProbeLines);
+        long FramesWarmed, List<string> ProbeLines, int WarmUpFrames, long WarmUpBytes, int LoadFrames, long LoadBytes);
 
     /// <summary>
     /// Warms the runtime up on a copy of the run (which writes no store, trace or recording) for at least
@@ -153,6 +167,7 @@ public static class Bench
         try
         {
             int warmUp = sessionOptions.WarmUp ?? WarmUpFrames;
+            long warmUpBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < warmUp; i++)
             {
                 session.RunFrame(FrameTime);
@@ -162,21 +177,31 @@ public static class Bench
                     return null;
                 }
             }
+            long warmUpBytes = GC.GetAllocatedBytesForCurrentThread() - warmUpBefore;
 
             var engine = session.Engine;
             foreach (var p in active) p.Begin(engine);
-            long sum = 0, max = 0;
-            int measured = 0;
-            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            long sum = 0, max = 0, allocated = 0, loadBytes = 0;
+            int measured = 0, steady = 0, loadFrames = 0;
             for (; measured < frames && !session.Finished; measured++)
             {
+                int loads = engine.RoomLoads;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 session.RunFrame(FrameTime);
                 long t = Stopwatch.GetTimestamp() - t0;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (engine.RoomLoads != loads)
+                {
+                    loadFrames++;
+                    loadBytes += bytes;
+                    continue;
+                }
+                steady++;
+                allocated += bytes;
                 sum += t;
                 if (t > max) max = t;
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
             double msPerTick = 1000.0 / Stopwatch.Frequency;
             var probeLines = new List<string>();
@@ -185,11 +210,11 @@ public static class Bench
             probeLines.AddRange(lines.ToString().Split(lines.NewLine, StringSplitOptions.RemoveEmptyEntries));
             if (measured < frames) errors.WriteLine($"heliox: the game quit after {measured} of {frames} measured frames");
             return new Measured(measured,
-                sum > 0 ? measured / (sum * msPerTick / 1000.0) : 0,
-                measured > 0 ? sum * msPerTick / measured : 0,
+                sum > 0 ? steady / (sum * msPerTick / 1000.0) : 0,
+                steady > 0 ? sum * msPerTick / steady : 0,
                 max * msPerTick,
-                measured > 0 ? (double)allocated / measured : 0,
-                warmed + warmUp, probeLines);
+                steady > 0 ? (double)allocated / steady : 0,
+                warmed + warmUp, probeLines, warmUp, warmUpBytes, loadFrames, loadBytes);
         }
         finally
         {
@@ -238,7 +263,8 @@ public static class Bench
         }
         int frames = options.Frames ?? DefaultFrames;
         int width = Math.Max(4, names.Max(n => n.Length));
-        output.WriteLine("room".PadRight(width) + "  frames_per_second  frame_ms_mean  frame_ms_max  alloc_bytes_per_frame  frames_warmed");
+        output.WriteLine("room".PadRight(width) + "  frames_per_second  frame_ms_mean  frame_ms_max  alloc_bytes_per_frame  frames_warmed"
+            + "  frames_warmed_in_room  warmup_alloc_bytes  room_load_frames  room_load_alloc_bytes");
         int status = 0;
         foreach (var name in names)
         {
@@ -257,7 +283,11 @@ public static class Bench
                 Number(m.MeanMs, 4).PadLeft(13),
                 Number(m.MaxMs, 4).PadLeft(12),
                 Number(m.BytesPerFrame, 1).PadLeft(21),
-                Number(m.FramesWarmed, 0).PadLeft(13))
+                Number(m.FramesWarmed, 0).PadLeft(13),
+                Number(m.WarmUpFrames, 0).PadLeft(21),
+                Number(m.WarmUpBytes, 0).PadLeft(18),
+                Number(m.LoadFrames, 0).PadLeft(16),
+                Number(m.LoadBytes, 0).PadLeft(21))
                 + (m.Frames < frames ? $"  (the game left after {m.Frames} frames)" : ""));
         }
         return status;

@@ -10,13 +10,14 @@ namespace Heliox.Game;
 /// animation events the room made over the measured frames), then, on a probe object added to the room
 /// after them, the time and bytes of one call through the kept delegates (named_call_ns, named_call_bytes)
 /// beside the same call through reflection as the game made them before (named_call_ns_reflection,
-/// named_call_bytes_reflection), and what the room's calls of a frame cost each way (named_calls_ms_per_frame,
-/// named_calls_ms_per_frame_reflection).
+/// named_call_bytes_reflection), what the room's calls of a frame cost each way (named_calls_ms_per_frame,
+/// named_calls_ms_per_frame_reflection), and name_lookups_per_frame (the room's searches for an object by name,
+/// tag or behaviour type over the measured frames, <see cref="Scene.LookupsMade"/>).
 /// </summary>
 public sealed class NamedCallBenchProbe : IBenchProbe
 {
     private const int Batch = 10_000, Batches = 30;
-    private long calls0;
+    private long calls0, lookups0;
 
     /// <summary>A behaviour with one cheap operation.</summary>
     private sealed class Counter : Behaviour
@@ -25,11 +26,16 @@ public sealed class NamedCallBenchProbe : IBenchProbe
         public void bump() => count++;
     }
 
-    public void Begin(Engine engine) => calls0 = Operations.CallsMade;
+    public void Begin(Engine engine)
+    {
+        calls0 = Operations.CallsMade;
+        lookups0 = engine.Scene.LookupsMade;
+    }
 
     public void End(Engine engine, int frames, Action<string, double> figure)
     {
         double perFrame = frames > 0 ? (double)(Operations.CallsMade - calls0) / frames : 0;
+        double lookups = frames > 0 ? (double)(engine.Scene.LookupsMade - lookups0) / frames : 0;
         // The cost of one call does not depend on the room: measured once per run of the program.
         if (costs == null)
         {
@@ -43,6 +49,7 @@ public sealed class NamedCallBenchProbe : IBenchProbe
         figure("named_call_bytes_reflection", bytesOld);
         figure("named_calls_ms_per_frame", perFrame * ns / 1e6);
         figure("named_calls_ms_per_frame_reflection", perFrame * nsOld / 1e6);
+        figure("name_lookups_per_frame", lookups);
     }
 
     private static (double, double, double, double)? costs;

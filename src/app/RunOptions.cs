@@ -74,7 +74,7 @@ public sealed record RunOptions
 
           --headless          run without a window or sound; frames of exactly 1/60 s, as fast as possible
           --frames N          stop after N frames (with --bench: the number of frames measured, default 1200)
-          --warmup N          with --bench: frames played before the measured ones (default 120)
+          --warmup N          with --bench: frames played before the measured ones (default 3600, a minute)
           --room NAME         start in room NAME
           --seed N            seed of the game's random numbers (default 1)
           --input FILE        play the input script FILE instead of the keyboard, pad and pointer

@@ -35,10 +35,11 @@ public sealed class CameraFollow : Behaviour
     private bool reposition;
     private readonly Known<LevelDetails> levelDetails = new(WellKnown.LevelDetails);
     private DrawnPositionSlot drawnHero;
+    private LookupMiss noHero;
 
     protected override void OnEnabled()
     {
-        var hero = Lookup.Tagged(Scene, ref target, "Player");
+        var hero = Lookup.Tagged(Scene, ref target, "Player", ref noHero);
         if (hero == null) return;
         var h = drawnHero.Of(hero);
         Position = new Vector2(Round(h.X), Round(h.Y) + FirstLift);
@@ -57,7 +58,7 @@ public sealed class CameraFollow : Behaviour
             }
         }
 
-        var hero = Lookup.Tagged(Scene, ref target, "Player");
+        var hero = Lookup.Tagged(Scene, ref target, "Player", ref noHero);
         if (hero == null) return;
         var h = drawnHero.Of(hero);
 

@@ -38,7 +38,9 @@ public sealed class KnownName<T> where T : class
 /// <list type="bullet">
 /// <item>the object is looked up by its name (the first active object of that name) and kept;</item>
 /// <item>while the lookup finds nothing, every later call looks again, so a behaviour that runs before the
-///   object exists (or in a room without it) skips its work until it is there;</item>
+///   object exists (or in a room without it) skips its work until it is there; looking again searches the
+///   scene only once an object of that name has become active since the last miss (<see cref="LookupMiss"/>),
+///   so a call every frame in a room without the object costs no search;</item>
 /// <item>a kept object or behaviour that has been destroyed counts as empty, like one never found, so a
 ///   reference kept across a room load looks again in the new room;</item>
 /// <item>the behaviour on the object is fetched once per object, not at every call.</item>
@@ -52,6 +54,7 @@ public sealed class Known<T> where T : class
     private SceneObject found;
     private SceneObject from;
     private T behaviour;
+    private LookupMiss miss;
 
     public Known(KnownName<T> which) { name = which.Name; }
 
@@ -61,7 +64,7 @@ public sealed class Known<T> where T : class
     /// <summary>The well-known object, or null while there is none.</summary>
     public SceneObject Object(Scene scene)
     {
-        if (found == null || found.IsDestroyed) found = scene?.Find(name);
+        if (found == null || found.IsDestroyed) found = Look(scene);
         return found;
     }
 
@@ -75,9 +78,11 @@ public sealed class Known<T> where T : class
     /// </summary>
     public T Get(Scene scene, ref SceneObject authored)
     {
-        if (authored == null || authored.IsDestroyed) authored = scene?.Find(name);
+        if (authored == null || authored.IsDestroyed) authored = Look(scene);
         return Of(authored);
     }
+
+    private SceneObject Look(Scene scene) => scene?.Find(name, ref miss);
 
     /// <summary>
     /// What was found before, without looking: null when nothing was found yet or it has been destroyed since.
@@ -86,7 +91,7 @@ public sealed class Known<T> where T : class
     public T Held => from == null || from.IsDestroyed || behaviour == null || behaviour is Behaviour { IsDestroyed: true } ? null : behaviour;
 
     /// <summary>Forgets what was found, so the next call looks again.</summary>
-    public void Forget() { found = null; from = null; behaviour = null; }
+    public void Forget() { found = null; from = null; behaviour = null; miss.Clear(); }
 
     private T Of(SceneObject o)
     {

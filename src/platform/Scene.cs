@@ -37,9 +37,17 @@ public sealed class Scene
 
     // ---- lookups -----------------------------------------------------------------------------
 
+    /// <summary>Lookups made so far in this scene by name, tag or behaviour type (<see cref="Find(string)"/>,
+    /// <see cref="FindWithTag(string)"/>, <see cref="FindAllWithTag"/>, <see cref="FindBehaviour{T}"/>,
+    /// <see cref="SceneObject.FindChild"/>), for the benchmark's figures.</summary>
+    public long LookupsMade => lookupsMade;
+
+    internal long lookupsMade;
+
     /// <summary>The first object with this name that is active in the hierarchy, or null.</summary>
     public SceneObject Find(string name)
     {
+        lookupsMade++;
         if (names.Missed(name, Changes)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name) return o;
@@ -47,9 +55,31 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// Like <see cref="Find(string)"/>, for a caller that asks every frame: while <paramref name="miss"/> holds
+    /// (nothing of that name has become active since the last miss) it returns null without searching.
+    /// </summary>
+    public SceneObject Find(string name, ref LookupMiss miss)
+    {
+        if (miss.Holds(this, name)) return null;
+        var o = Find(name);
+        if (o == null && name != null) miss.Note(WatchName(name));
+        return o;
+    }
+
+    /// <summary>Like <see cref="Find(string, ref LookupMiss)"/>, for <see cref="FindWithTag(string)"/>.</summary>
+    public SceneObject FindWithTag(string tag, ref LookupMiss miss)
+    {
+        if (miss.Holds(this, tag)) return null;
+        var o = FindWithTag(tag);
+        if (o == null && tag != null) miss.Note(WatchTag(tag));
+        return o;
+    }
+
     /// <summary>The first active object carrying this tag, or null.</summary>
     public SceneObject FindWithTag(string tag)
     {
+        lookupsMade++;
         if (tags.Missed(tag, Changes)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) return o;
@@ -63,13 +93,38 @@ public sealed class Scene
     /// </summary>
     internal int Changes { get; private set; }
 
-    internal void Changed() => Changes++;
+    /// <summary>A change of <paramref name="o"/>: it became active, or its name or tag changed.</summary>
+    internal void Changed(SceneObject o)
+    {
+        Changes++;
+        if (nameWatches.Count > 0 && o.Name != null && nameWatches.TryGetValue(o.Name, out var w)) w.Version++;
+        if (tagWatches.Count > 0 && o.Tag != null && tagWatches.TryGetValue(o.Tag, out w)) w.Version++;
+    }
+
+    private readonly Dictionary<string, LookupWatch> nameWatches = new(StringComparer.Ordinal), tagWatches = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The watch of a name: its <see cref="LookupWatch.Version"/> moves whenever an object of that name becomes
+    /// active or is given the name, the only changes that can make a <see cref="Find"/> that missed find something.
+    /// One per name, kept as long as the scene.
+    /// </summary>
+    internal LookupWatch WatchName(string name) => Watch(nameWatches, name);
+
+    /// <summary>Like <see cref="WatchName"/>, for <see cref="FindWithTag"/>.</summary>
+    internal LookupWatch WatchTag(string tag) => Watch(tagWatches, tag);
+
+    private LookupWatch Watch(Dictionary<string, LookupWatch> watches, string key)
+    {
+        if (!watches.TryGetValue(key, out var w)) watches[key] = w = new LookupWatch(this, key);
+        return w;
+    }
 
     private readonly MissedLookups names = new(), tags = new();
 
     /// <summary>Adds every active object with this tag to the list.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
+        lookupsMade++;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) into.Add(o);
     }
@@ -77,6 +132,7 @@ public sealed class Scene
     /// <summary>The first live behaviour of type T on an active object, or null.</summary>
     public T FindBehaviour<T>() where T : class
     {
+        lookupsMade++;
         foreach (var o in objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
@@ -151,7 +207,7 @@ public sealed class Scene
 
     private void AdoptTree(SceneObject o)
     {
-        Changes++;
+        Changed(o);
         o.Scene = this;
         o.Serial = serial++;
         objects.Add(o);
@@ -194,7 +250,7 @@ public sealed class Scene
 
     internal void ObjectActivated(SceneObject o)
     {
-        Changes++;
+        Changed(o);
         o.Woken = true;
         // Index loop: a creation step may add behaviours to its own object.
         for (int i = 0; i < o.behaviours.Count; i++)

@@ -40,14 +40,14 @@ public sealed class SceneObject
     public string Name
     {
         get => name;
-        set { name = value; Scene?.Changed(); }
+        set { name = value; Scene?.Changed(this); }
     }
 
     /// <summary>The tag ("Player", "Enemy", "Solid"...); "Untagged" when none is set.</summary>
     public string Tag
     {
         get => tag;
-        set { tag = value; Scene?.Changed(); }
+        set { tag = value; Scene?.Changed(this); }
     }
 
     private string name, tag = "Untagged";
@@ -245,6 +245,7 @@ public sealed class SceneObject
     /// <summary>The first child with this name (active or not), or null.</summary>
     public SceneObject FindChild(string childName)
     {
+        if (Scene != null) Scene.lookupsMade++;
         foreach (var c in children)
             if (c.Name == childName) return c;
         return null;
@@ -403,7 +404,7 @@ public sealed class SceneObject
     internal void SetActiveInHierarchyQuiet(bool value)
     {
         activeInHierarchy = value;
-        if (value) Scene?.Changed();
+        if (value) Scene?.Changed(this);
     }
 
     /// <summary>Switches a live subtree off for destruction: disable steps and leave events, parents first.</summary>

@@ -145,6 +145,7 @@ public sealed class HeroVariables : Behaviour
     private const float FadeInVolume = 0.7f;
 
     private readonly Known<LevelDetails> levelDetails = new(WellKnown.LevelDetails);
+    private readonly Known<SceneObject> hero = new(WellKnown.Hero);
     private string musicRoom;
     private MusicTable.Entry musicEntry;
     private Routine clock;
@@ -367,7 +368,7 @@ public sealed class HeroVariables : Behaviour
 
     protected override void Tick()
     {
-        WellKnown.Hero.FindIn(Scene, ref player);
+        hero.Get(Scene, ref player);
         if (!soundActive) bgFadeOut();
 
         var details = CurrentLevelDetails();

@@ -22,4 +22,15 @@ public static class Lookup
         stored = scene.FindWithTag(tag);
         return stored;
     }
+
+    /// <summary>
+    /// Like <see cref="Tagged(Scene, ref SceneObject, string)"/>, for a caller that asks every frame: while nothing
+    /// with the tag has become active since the last miss, it gives null without searching.
+    /// </summary>
+    public static SceneObject Tagged(Scene scene, ref SceneObject stored, string tag, ref LookupMiss miss)
+    {
+        if (stored != null && !stored.IsDestroyed && stored.ActiveInHierarchy && stored.Tag == tag) return stored;
+        stored = scene.FindWithTag(tag, ref miss);
+        return stored;
+    }
 }

@@ -161,9 +161,11 @@ public sealed class LightCutsceneBehavior : Behaviour
     /// <summary>Keeps the countdown display off; looks for it each frame while none has been found.</summary>
     private void HideTimerDisplay()
     {
-        if (!Lookup.IsSet(timerDisplay)) timerDisplay = WellKnown.TimerCountdown.FindIn(Scene);
-        if (timerDisplay != null && timerDisplay.ActiveSelf) timerDisplay.SetActive(false);
+        var shown = timer.Get(Scene, ref timerDisplay);
+        if (shown != null && shown.ActiveSelf) shown.SetActive(false);
     }
+
+    private readonly Known<SceneObject> timer = new(WellKnown.TimerCountdown);
 
     private HeroVariables Record() => record.Get(Scene);
 

@@ -52,7 +52,8 @@ public class BenchTests
         var r = Quick("--bench", "all", "--content", dir["content"], "--frames", "20");
         Assert.Equal(1, r.Code);
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(new[] { "room", "frames_per_second", "frame_ms_mean", "frame_ms_max", "alloc_bytes_per_frame", "frames_warmed" },
+        Assert.Equal(new[] { "room", "frames_per_second", "frame_ms_mean", "frame_ms_max", "alloc_bytes_per_frame", "frames_warmed",
+                "frames_warmed_in_room", "warmup_alloc_bytes", "room_load_frames", "room_load_alloc_bytes" },
             lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(new[] { "room_a", "room_b", "room_c" }, lines.Skip(1).Select(l => l.Split(' ')[0]));
         foreach (var line in lines.Skip(1).Take(2))
@@ -60,8 +61,47 @@ public class BenchTests
             var cells = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
                 .Select(c => double.Parse(c, CultureInfo.InvariantCulture)).ToArray();
             Assert.True(cells[0] > 0 && cells[2] >= cells[1] && cells[3] == 0 && cells[4] >= Bench.WarmUpFrames, line);
+            Assert.Equal((3600.0, 0.0, 0.0), (cells[5], cells[7], cells[8]));
         }
         Assert.Contains("not measured: cannot load room 'room_c': rooms/room_c.tmj", lines[3]);
+    }
+
+    /// <summary>A room that loads itself again every tenth frame, allocating a list as it does.</summary>
+    private sealed class Reloader : Heliox.Platform.Behaviour
+    {
+        private int frames;
+        private List<int> kept;
+        protected internal override void Tick()
+        {
+            if (++frames % 10 != 0) return;
+            kept = new List<int>(1000);
+            Engine.LoadRoom(Engine.RoomName);
+        }
+    }
+
+    private const string ReloadScenario = "reload_test";
+
+    static BenchTests()
+    {
+        Bench.AddScenario(ReloadScenario, scene =>
+        {
+            var o = new Heliox.Platform.SceneObject("reloader");
+            o.AddBehaviour(new Reloader());
+            scene.Add(o);
+        });
+    }
+
+    [Fact]
+    public void Frames_that_load_a_room_are_left_out_of_the_per_frame_figures_and_counted_with_their_bytes_last()
+    {
+        var r = Quick("--bench", ReloadScenario, "--warmup", "25", "--frames", "40");
+        Assert.True(r.Code == 0, r.Errors);
+        var f = Figures(r.Output);
+        // Warm-up frames 10 and 20 loaded a room, then 30, 40, 50 and 60 of the measured ones.
+        Assert.Equal((40.0, 25.0, 4.0), (f["frames_measured"], f["frames_warmed_in_room"], f["room_load_frames"]));
+        Assert.True(f["warmup_alloc_bytes"] >= 2 * 4000, r.Output);
+        Assert.True(f["room_load_alloc_bytes"] >= 4 * 4000, r.Output);
+        Assert.Equal(0, f["alloc_bytes_per_frame"]);
     }
 
     [Fact]

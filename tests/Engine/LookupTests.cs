@@ -3,7 +3,11 @@ using Xunit;
 
 namespace Heliox.Tests.Engine;
 
-/// <summary>A lookup by name or tag that missed is not searched again until the scene changes, and then finds what came.</summary>
+/// <summary>
+/// A lookup by name or tag that missed is not searched again until the scene changes, and then finds what came;
+/// one that remembers its miss (<see cref="LookupMiss"/>, as <see cref="Known{T}"/> does) searches nothing until
+/// an object of that name or tag comes, whatever else changes, and then finds it.
+/// </summary>
 public class LookupTests
 {
     public static TheoryData<string> Changes => new() { "added", "copied", "switched on", "parent switched on", "renamed", "retagged" };
@@ -24,12 +28,26 @@ public class LookupTests
             s.Add(other);
         });
         var scene = e.Scene;
+        var nameMiss = new LookupMiss();
+        var tagMiss = new LookupMiss();
         for (int i = 0; i < 3; i++)
         {
             if (change != "retagged") Assert.Null(scene.Find("Door"));
             if (change != "renamed") Assert.Null(scene.FindWithTag("Goal"));
         }
-        other.Name = "Other2"; // a change that brings nothing: still missing
+        if (change != "retagged") Assert.Null(scene.Find("Door", ref nameMiss));
+        if (change != "renamed") Assert.Null(scene.FindWithTag("Goal", ref tagMiss));
+        long searched = scene.LookupsMade;
+        other.Name = "Other2"; // changes that bring nothing: still missing
+        other.SetActive(false);
+        other.SetActive(true);
+        scene.Add(new SceneObject("Blood"));
+        for (int i = 0; i < 3; i++)
+        {
+            if (change != "retagged") Assert.Null(scene.Find("Door", ref nameMiss));
+            if (change != "renamed") Assert.Null(scene.FindWithTag("Goal", ref tagMiss));
+        }
+        Assert.Equal(searched, scene.LookupsMade);
         Assert.Null(change == "retagged" ? scene.FindWithTag("Goal") : scene.Find("Door"));
 
         switch (change)
@@ -41,6 +59,8 @@ public class LookupTests
             case "renamed": hidden.Name = "Door"; break;
             case "retagged": hidden.Tag = "Goal"; break;
         }
+        Assert.NotNull(scene.Find("Door", ref nameMiss));
+        Assert.NotNull(scene.FindWithTag("Goal", ref tagMiss));
         Assert.NotNull(scene.Find("Door"));
         Assert.NotNull(scene.FindWithTag("Goal"));
     }

@@ -197,7 +197,7 @@ public sealed class TiledRoomSource : IRoomSource
                     catch (Exception e) when (Content.IsDataError(e)) { }
                 }
                 CodeWarmer.Warm(types);
-                CodeWarmer.WarmAssembliesOf(types);
+                CodeWarmer.WarmAssembliesSoon(types);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
