@@ -18,7 +18,8 @@ namespace Heliox.Desktop;
 ///   one plays, still drives the game), web addresses open in the system browser, and the machine's sound
 ///   device replaces the silent one (see <see cref="StartSound"/>).</item>
 /// <item><see cref="LoadContent"/>: the two 256 × 144 targets (the scene, and the scene bent by ripples),
-///   the quad batch, the texture cache (pictures load from PNG on first use).</item>
+///   the quad batch, the texture cache with the start room's pictures (the others load ahead of need, see
+///   <see cref="TextureCache"/>).</item>
 /// <item><see cref="Update"/>: F11 or Alt+Enter toggles fullscreen; then one engine frame runs (input,
 ///   physics, behaviours, animation, the picture is gathered), and F3 of that frame's input (a key, or an
 ///   input script's <c>key:F3</c>) toggles the physics debug view.</item>
@@ -40,6 +41,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     private FrameRenderer renderer;
     private RippleCompositor ripples;
     private PhysicsDebugView debugView;
+    private MemoryTrim trim;
     private RenderTarget2D sceneTarget, rippleTarget;
     private KeyboardState keysBefore;
     private bool debugLines;
@@ -117,7 +119,9 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     {
         sceneTarget = NewTarget();
         rippleTarget = NewTarget();
-        textures = new TextureCache(GraphicsDevice, session.Engine.Content);
+        textures = new TextureCache(GraphicsDevice, session.Engine.Content, new PictureKeeper(session.Engine));
+        textures.LoadWanted();
+        trim = new MemoryTrim(session.Engine);
         batch = new QuadBatch(GraphicsDevice);
         renderer = new FrameRenderer(batch, textures);
         ripples = new RippleCompositor(batch);
@@ -192,7 +196,9 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         }
         frameDrawn = true;
         base.Draw(gameTime);
-        textures.PreloadOne();
+        textures.Tend();
+        trim.AfterFrame(textures.ReleasedSome);
+        textures.ReleasedSome = false;
         times?.Drawn(drawStart);
 
         if (session.Finished) Exit();

@@ -5,30 +5,34 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Heliox.Desktop;
 
 /// <summary>
-/// The pictures behind the engine's texture handles, loaded from PNG on first use with
+/// The pictures behind the engine's texture handles, loaded from PNG with
 /// <see cref="Texture2D.FromStream(GraphicsDevice, Stream, Action{byte[]})"/>. Colours are premultiplied
 /// by their alpha as they load, so drawing with <see cref="BlendState.AlphaBlend"/> leaves no dark fringe
 /// around soft edges. Handle 0 is a white pixel. A picture that is missing or unreadable is reported once
 /// (naming the file) and drawn as magenta so the gap shows.
 ///
-/// So that no frame waits for a picture when a room first shows it, <see cref="PreloadOne"/> (once a frame, after
-/// drawing) loads the game's pictures one at a time ahead of need: every PNG of the sprite folder, then any
-/// other picture the engine has named since. The pictures of the whole game are small, so all of them stay.
+/// Which pictures are in memory follows a <see cref="PictureKeeper"/>: <see cref="LoadWanted"/> loads the first
+/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads one picture ahead of
+/// need (those of the current room and of the rooms it leads to) and lets go of the pictures of rooms left behind
+/// once they have not been drawn for a while. A picture drawn while not loaded is loaded in that frame.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly Heliox.Platform.Content content;
+    private readonly PictureKeeper keeper;
     private Texture2D[] textures = new Texture2D[16];
     private readonly Texture2D missing;
 
-    public TextureCache(GraphicsDevice device, Heliox.Platform.Content content)
+    public TextureCache(GraphicsDevice device, Heliox.Platform.Content content, PictureKeeper keeper)
     {
         this.device = device;
         this.content = content;
+        this.keeper = keeper;
         var white = new Texture2D(device, 1, 1);
         white.SetData(new[] { XnaColor.White });
         textures[TextureTable.WhitePixel] = white;
+        keeper.Loaded(TextureTable.WhitePixel);
         missing = new Texture2D(device, 1, 1);
         missing.SetData(new[] { new XnaColor(255, 0, 255, 255) });
         White = white;
@@ -36,44 +40,51 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
-    private string[] ahead;
-    private int aheadNext;
-    private int scanned;
+    /// <summary>Set when a picture was let go (the host hands the freed memory back to the system).</summary>
+    public bool ReleasedSome { get; set; }
 
-    /// <summary>Loads one picture that is not loaded yet, if there is one (see the class notes).</summary>
-    public void PreloadOne()
+    /// <summary>Loads every picture wanted now and every one named so far (before the first frame: the start room's).</summary>
+    public void LoadWanted()
     {
-        if (ahead == null)
+        keeper.AfterFrame();
+        for (int h = keeper.NextToLoad(); h >= 0; h = keeper.NextToLoad()) LoadInto(h);
+    }
+
+    /// <summary>After drawing a frame: loads one picture ahead of need, lets go of one left behind (see the class notes).</summary>
+    public void Tend()
+    {
+        keeper.AfterFrame();
+        int next = keeper.NextToLoad();
+        if (next >= 0) LoadInto(next);
+        int old = keeper.NextToRelease();
+        if (old >= 0)
         {
-            try
-            {
-                var dir = content.PathOf("sprites");
-                ahead = Directory.Exists(dir)
-                    ? Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).Select(content.Relative).ToArray()
-                    : Array.Empty<string>();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { ahead = Array.Empty<string>(); }
-        }
-        while (aheadNext < ahead.Length)
-        {
-            int h = content.Textures.Handle(ahead[aheadNext++]);
-            if (!IsLoaded(h)) { Get(h); return; }
-        }
-        for (int count = content.Textures.Count; scanned < count; )
-        {
-            int h = scanned++;
-            if (!IsLoaded(h)) { Get(h); return; }
+            var t = textures[old];
+            textures[old] = null;
+            keeper.Released(old);
+            if (t != missing) t?.Dispose();
+            ReleasedSome = true;
         }
     }
 
-    private bool IsLoaded(int handle) => (uint)handle < (uint)textures.Length && textures[handle] != null;
-
     public Texture2D Get(int handle)
     {
-        if ((uint)handle < (uint)textures.Length && textures[handle] != null) return textures[handle];
+        if ((uint)handle < (uint)textures.Length && textures[handle] != null)
+        {
+            keeper.Drawn(handle);
+            return textures[handle];
+        }
         if (handle < 0) return missing;
+        keeper.Missed(handle);
+        return LoadInto(handle);
+    }
+
+    private Texture2D LoadInto(int handle)
+    {
         if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
-        return textures[handle] = Load(content.Textures.PathOf(handle));
+        var t = textures[handle] = Load(content.Textures.PathOf(handle));
+        keeper.Loaded(handle);
+        return t;
     }
 
     private Texture2D Load(string relative)

@@ -13,6 +13,9 @@ public interface IRoomPlan
 {
     /// <summary>Creates the room's objects in the scene and wakes them.</summary>
     void Build(Scene scene);
+
+    /// <summary>Whether the room has an object of this name (at any depth); rooms made by code cannot tell and say no.</summary>
+    bool Holds(string objectName) => false;
 }
 
 /// <summary>Where rooms come from: the room files of the content folder, or rooms made in code by tests.</summary>

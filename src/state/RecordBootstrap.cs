@@ -27,10 +27,18 @@ public static class RecordBootstrap
     {
         var rooms = new TiledRoomSource(engine.Content, GameCatalog.Behaviours);
         if (!rooms.Templates.Has(TemplateName)) return;
-        if (rooms.Has(firstRoom) && rooms.Analyze(firstRoom).ObjectNames.Contains(TemplateName)) return;
+        if (Holds(engine.Rooms, firstRoom, TemplateName)) return;
         EnsureRecord(engine);
         foreach (var name in TitleCompanions)
             if (rooms.Templates.Has(name) && engine.Scene.FindEvenInactive(name) == null) engine.Scene.Add(rooms.BuildTemplate(name));
+    }
+
+    /// <summary>Whether the room has an object of that name; its plan is the one the load will build (read once, kept).</summary>
+    private static bool Holds(IRoomSource rooms, string room, string objectName)
+    {
+        if (!rooms.Has(room)) return false;
+        try { return rooms.Prepare(room).Holds(objectName); }
+        catch (RoomLoadException) { return false; } // the load says what is wrong with it
     }
 
     /// <summary>The achievements link's template, <c>content/templates/AchievementServices.json</c>.</summary>

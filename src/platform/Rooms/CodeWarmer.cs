@@ -23,6 +23,18 @@ internal static class CodeWarmer
     }
 
     private static readonly HashSet<Assembly> warmedAssemblies = new();
+    private static int assembliesStarted;
+
+    /// <summary>
+    /// <see cref="WarmAssembliesOf"/> on a thread of its own, once per process, a second after the first call: the
+    /// program's start (the window opening, its first frame) does not share the processor with it.
+    /// </summary>
+    public static void WarmAssembliesSoon(IEnumerable<Type> types)
+    {
+        if (Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
+        var list = types.ToArray();
+        Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => WarmAssembliesOf(list), TaskScheduler.Default);
+    }
 
     /// <summary>
     /// Every class of the engine, of the physics library and of the assemblies the given classes come from (the

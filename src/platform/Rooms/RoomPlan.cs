@@ -75,6 +75,24 @@ internal sealed class RoomPlan : IRoomPlan
         }
     }
 
+    public bool Holds(string objectName)
+    {
+        if (objectNames == null)
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var open = new Stack<PlanObject>(Roots);
+            while (open.Count > 0)
+            {
+                var o = open.Pop();
+                names.Add(o.Name);
+                foreach (var c in o.Children) open.Push(c);
+            }
+            objectNames = names;
+        }
+        return objectNames.Contains(objectName);
+    }
+    private HashSet<string> objectNames;
+
     /// <summary>The behaviour classes the room uses (see <see cref="Behaviours"/>), each once.</summary>
     public IReadOnlyList<Type> BehaviourTypes => types ??= Behaviours().Select(b => b.Type).Distinct().ToArray();
     private Type[] types;

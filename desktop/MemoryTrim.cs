@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+using Heliox.Platform;
+
+namespace Heliox.Desktop;
+
+/// <summary>
+/// Hands memory the game no longer uses back to the system, at quiet moments of the window's run: a second after
+/// each room load (<see cref="SettleFrames"/>), when the load's garbage (the room's files as read, the old room's
+/// objects) is all dead, one full collection of the managed heap, in the background; and after pictures were let go, the C heap's free
+/// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing).
+/// </summary>
+internal sealed class MemoryTrim
+{
+    /// <summary>Frames after a room load before the collection (the room's first second, when nothing else is loaded).</summary>
+    public const int SettleFrames = 60;
+
+    private readonly Engine engine;
+    private int roomLoadsSeen;
+    private int countdown = -1;
+    private bool trimAvailable = OperatingSystem.IsLinux();
+
+    public MemoryTrim(Engine engine)
+    {
+        this.engine = engine;
+        roomLoadsSeen = engine.RoomLoads;
+        countdown = SettleFrames;
+    }
+
+    /// <summary>After each drawn frame; <paramref name="freedNative"/>: pictures were let go this frame.</summary>
+    public void AfterFrame(bool freedNative)
+    {
+        if (engine.RoomLoads != roomLoadsSeen)
+        {
+            roomLoadsSeen = engine.RoomLoads;
+            countdown = SettleFrames;
+        }
+        if (countdown > 0 && --countdown == 0)
+        {
+            // In the background: the game's thread pauses for well under a millisecond, where a compacting
+            // collection of the whole heap held it for 10-20 ms.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            freedNative = true;
+        }
+        if (freedNative) TrimNative();
+    }
+
+    private void TrimNative()
+    {
+        if (!trimAvailable) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimAvailable = false; } // not the GNU C library
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
+}
