@@ -191,14 +191,17 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The engine asks before solving each touching contact. A trigger area's contact is never solved: trigger areas
     /// are ordinary fixtures to the engine (its sensors test overlaps in a way that allocates on every step), so their
-    /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams.
+    /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams (only a moving
+    /// body against a still one has seams to cross). Each touching contact it looks at (those of awake bodies) is
+    /// told to the contact tracker: as touching when it counts (a trigger area's, or a solid one that is solved), as
+    /// not touching otherwise.
     /// </summary>
-    /// Each touching contact it looks at (those of awake bodies) is told to the contact tracker: as touching when it
-    /// counts (a trigger area's, or a solid one that is solved), as not touching otherwise.
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
         // Every fixture on a body is one of ours, tagged with its collider (only a spare one, off any body, has none).
-        object tagA = contact.FixtureA.Tag, tagB = contact.FixtureB.Tag;
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        object tagA = fa.Tag, tagB = fb.Tag;
         if (tagA == null || tagB == null) return;
         var a = Unsafe.As<Collider>(tagA);
         var b = Unsafe.As<Collider>(tagB);
@@ -208,8 +211,9 @@ public sealed partial class PhysicsWorld
             if (contact.IsTouching) contacts.Touch(a, b, true, null);
             return;
         }
-        oneWay.PreSolve(contact, ref oldManifold);
-        if (contact.Enabled) seams.PreSolve(contact);
+        if (a.isOneWay != b.isOneWay) oneWay.PreSolve(contact, ref oldManifold);
+        if (contact.Enabled && (fa.Body.BodyType == BodyType.Dynamic) != (fb.Body.BodyType == BodyType.Dynamic))
+            seams.PreSolve(contact);
         if (!contact.IsTouching) return;
         if (contact.Enabled) contacts.Touch(a, b, false, contact);
         else contacts.Untouch(a, b);
