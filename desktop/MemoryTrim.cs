@@ -7,7 +7,8 @@ namespace Heliox.Desktop;
 /// Hands memory the game no longer uses back to the system, at quiet moments of the window's run: a second after
 /// each room load (<see cref="SettleFrames"/>), when the load's garbage (the room's files as read, the old room's
 /// objects) is all dead, one full collection of the managed heap, in the background; and after pictures were let go, the C heap's free
-/// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing).
+/// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing). See also
+/// <see cref="Prepare"/>.
 /// </summary>
 internal sealed class MemoryTrim
 {
@@ -51,6 +52,23 @@ internal sealed class MemoryTrim
         try { malloc_trim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimAvailable = false; } // not the GNU C library
     }
+
+    /// <summary>
+    /// Before the window opens: blocks of the C heap from 128 KiB up (the graphics driver's copies of the pictures)
+    /// are mapped one by one and given back whole when freed. Left to itself the C library raises that limit after
+    /// each such block is freed, and later pictures then come from the heap, which only grows as pictures come and go.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { mallopt(MmapThreshold, 128 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not the GNU C library
+    }
+
+    private const int MmapThreshold = -3;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

@@ -6,7 +6,8 @@ namespace Heliox.Platform;
 /// <list type="bullet">
 /// <item>Wanted: the pictures the current room uses and those of the rooms it leads to
 ///   (<see cref="IRoomSource.UsesOf"/> of the room and of <see cref="IRoomSource.RoomsAhead"/>), worked out again
-///   after every room load, and asked again every few frames for rooms whose plans are still being compiled.</item>
+///   after every room load on a background thread, and asked again every few frames for rooms whose plans are
+///   still being compiled.</item>
 /// <item><see cref="NextToLoad"/>: a wanted picture that is not loaded (those of the current room first), else one
 ///   the engine has named since the last look (a font, a video's frames, a sprite named in code) and that was
 ///   never loaded; the host loads one a frame, after drawing.</item>
@@ -18,7 +19,8 @@ namespace Heliox.Platform;
 ///   released before is kept from then on, so a picture waits at most once after it was let go.</item>
 /// </list>
 /// Handle 0 (the white pixel) and the fonts' pictures are always kept. The host reports what it does through <see cref="Loaded"/>,
-/// <see cref="Released"/>, <see cref="Drawn"/> and <see cref="AfterFrame"/>; nothing here allocates per frame.
+/// <see cref="Released"/>, <see cref="Drawn"/> and <see cref="AfterFrame"/>; nothing here allocates per frame
+/// (only once per room load and per question).
 /// </summary>
 public sealed class PictureKeeper
 {
@@ -79,7 +81,7 @@ public sealed class PictureKeeper
     public int LoadedCount { get; private set; }
 
     /// <summary>True once the uses of the current room and of the rooms it leads to are all known.</summary>
-    public bool Settled => pending.Count == 0;
+    public bool Settled => pending.Count == 0 && asking == null;
 
     /// <summary>Whether the picture is wanted now (see the class notes).</summary>
     public bool IsWanted(int handle) => (uint)handle < (uint)wantedIn.Length && wantedIn[handle] == generation && generation > 0;
@@ -132,34 +134,81 @@ public sealed class PictureKeeper
             generation++;
             wanted.Clear();
             pending.Clear();
-            var room = engine.RoomName;
-            if (!string.IsNullOrEmpty(room))
-            {
-                pending.Add(room);
-                foreach (var next in engine.Rooms.RoomsAhead(room))
-                    if (next != room) pending.Add(next);
-            }
-            Ask();
+            aheadKnown = false;
+            questions = 0;
+            if (!string.IsNullOrEmpty(engine.RoomName)) pending.Add(engine.RoomName);
+            Ask(start: true);
         }
-        else if (pending.Count > 0 && frame % AskEvery == 0) Ask();
+        else if (asking != null || pending.Count > 0) Ask(start: frame % AskEvery == 0);
     }
 
-    private void Ask()
+    private static readonly RoomUses NoUses = new() { Types = Array.Empty<Type>(), Textures = Array.Empty<int>(), Clips = Array.Empty<SoundClip>() };
+
+    /// <summary>Questions asked after one room load at most (then the rooms not compiled by then are left out).</summary>
+    public const int MaxQuestions = 40;
+
+    private Task<(string Room, RoomUses Uses)[]> asking;
+    private int questions;
+    private int askedIn;
+    private bool aheadKnown;
+
+    /// <summary>
+    /// Takes the answers of the last question when they are in, and (when <paramref name="start"/>) asks again for
+    /// the rooms still pending, on a background thread: the room source is busy compiling the rooms ahead just
+    /// after a load (its questions wait for that), and working out what a room uses the first time reads its
+    /// animation files; either would hold a frame up for milliseconds.
+    /// </summary>
+    private void Ask(bool start)
     {
-        for (int i = 0; i < pending.Count; i++)
+        if (asking != null)
         {
-            var uses = engine.Rooms.UsesOf(pending[i]);
-            if (uses == null) continue;
-            foreach (var h in uses.Textures)
+            if (!asking.IsCompleted) return;
+            var answers = asking.IsCompletedSuccessfully ? asking.Result : null;
+            asking = null;
+            if (answers != null && askedIn == generation)
             {
-                if (h < 0) continue;
-                Fit(h);
-                announced[h] = true;
-                if (wantedIn[h] == generation) continue;
-                wantedIn[h] = generation;
-                wanted.Add(h);
+                aheadKnown = true;
+                foreach (var (room, uses) in answers)
+                {
+                    if (uses != null) { pending.Remove(room); Want(uses); }
+                    else if (!pending.Contains(room)) pending.Add(room);
+                }
             }
-            pending.RemoveAt(i--);
+        }
+        if (!start || pending.Count == 0) return;
+        if (questions++ >= MaxQuestions) { pending.Clear(); return; }
+        var rooms = engine.Rooms;
+        var names = pending.ToArray();
+        bool withAhead = !aheadKnown;
+        askedIn = generation;
+        asking = Task.Run(() =>
+        {
+            var all = new List<string>(names);
+            if (withAhead)
+                foreach (var next in rooms.RoomsAhead(names[0]))
+                    if (!all.Contains(next)) all.Add(next);
+            var answers = new (string, RoomUses)[all.Count];
+            for (int i = 0; i < all.Count; i++)
+            {
+                RoomUses uses = NoUses;   // a room that is not there uses nothing
+                try { if (rooms.Has(all[i])) uses = rooms.UsesOf(all[i]); }
+                catch (Exception e) when (Content.IsDataError(e)) { } // a broken room says so when it is loaded
+                answers[i] = (all[i], uses);
+            }
+            return answers;
+        });
+    }
+
+    private void Want(RoomUses uses)
+    {
+        foreach (var h in uses.Textures)
+        {
+            if (h < 0) continue;
+            Fit(h);
+            announced[h] = true;
+            if (wantedIn[h] == generation) continue;
+            wantedIn[h] = generation;
+            wanted.Add(h);
         }
     }
 
