@@ -1,3 +1,4 @@
+using System.Buffers;
 using Heliox.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -12,9 +13,10 @@ namespace Heliox.Desktop;
 /// (naming the file) and drawn as magenta so the gap shows.
 ///
 /// Which pictures are in memory follows a <see cref="PictureKeeper"/>: <see cref="LoadWanted"/> loads the first
-/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads one picture ahead of
-/// need (those of the current room and of the rooms it leads to) and lets go of the pictures of rooms left behind
-/// once they have not been drawn for a while. A picture drawn while not loaded is loaded in that frame.
+/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads the pictures ahead of
+/// need (those of the current room and of the rooms it leads to; decoded by <see cref="PngDecoder"/> on a background
+/// thread, one at a time) and lets go of the pictures of rooms left behind once they have not been drawn for a while.
+/// A picture drawn while not loaded is loaded in that frame.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -50,12 +52,26 @@ internal sealed class TextureCache : IDisposable
         for (int h = keeper.NextToLoad(); h >= 0; h = keeper.NextToLoad()) LoadInto(h);
     }
 
-    /// <summary>After drawing a frame: loads one picture ahead of need, lets go of one left behind (see the class notes).</summary>
+    private Task<(int Width, int Height, byte[] Rgba)> decoding;
+    private int decodingHandle = -1;
+
+    /// <summary>
+    /// After drawing a frame: takes in the picture decoded ahead of need when it is ready, or starts decoding the
+    /// next one on a background thread (only handing it to the graphics device is left for this thread); lets go
+    /// of one picture left behind (see the class notes).
+    /// </summary>
     public void Tend()
     {
         keeper.AfterFrame();
-        int next = keeper.NextToLoad();
-        if (next >= 0) LoadInto(next);
+        if (decoding != null)
+        {
+            if (decoding.IsCompleted) TakeDecoded();
+        }
+        else
+        {
+            int next = keeper.NextToLoad();
+            if (next >= 0) StartDecoding(next);
+        }
         int old = keeper.NextToRelease();
         if (old >= 0)
         {
@@ -65,6 +81,46 @@ internal sealed class TextureCache : IDisposable
             if (t != missing) t?.Dispose();
             ReleasedSome = true;
         }
+    }
+
+    private void StartDecoding(int handle)
+    {
+        string path;
+        try { path = content.PathOf(content.Textures.PathOf(handle)); }
+        catch (InvalidDataException) { LoadInto(handle); return; }   // outside the content folder: the ordinary load says so
+        decodingHandle = handle;
+        decoding = Task.Run(() =>
+        {
+            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
+            Premultiply(rgba.AsSpan(0, w * h * 4));
+            return (w, h, rgba);
+        });
+    }
+
+    private void TakeDecoded()
+    {
+        int handle = decodingHandle;
+        var task = decoding;
+        decoding = null;
+        decodingHandle = -1;
+        bool loaded = (uint)handle < (uint)textures.Length && textures[handle] != null;   // drawn meanwhile
+        if (!task.IsCompletedSuccessfully)
+        {
+            // Not a picture this reader takes, or unreadable: the ordinary load reads it or reports it.
+            if (!loaded) LoadInto(handle);
+            return;
+        }
+        var (w, h, rgba) = task.Result;
+        try
+        {
+            if (loaded) return;
+            var t = new Texture2D(device, w, h);
+            t.SetData(rgba, 0, w * h * 4);
+            if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
+            textures[handle] = t;
+            keeper.Loaded(handle);
+        }
+        finally { ArrayPool<byte>.Shared.Return(rgba); }
     }
 
     public Texture2D Get(int handle)
@@ -104,7 +160,9 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Turns straight RGBA bytes into premultiplied ones.</summary>
-    internal static void Premultiply(byte[] rgba)
+    internal static void Premultiply(byte[] rgba) => Premultiply(rgba.AsSpan());
+
+    internal static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
