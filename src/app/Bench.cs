@@ -5,8 +5,8 @@ using Heliox.Platform;
 namespace Heliox.Game;
 
 /// <summary>
-/// The benchmark (<c>--bench [NAME]</c>): first warms the runtime up on a throwaway copy of the run for
-/// <see cref="WarmUpSeconds"/> of wall-clock time, then runs a room headless with frames of 1/60 s — the
+/// The benchmark (<c>--bench [NAME]</c>): first warms the runtime up on throwaway copies of the run for at
+/// least <see cref="WarmUpSeconds"/> of wall-clock time, until its code is settled, then runs a room headless with frames of 1/60 s — the
 /// room of the scenario NAME, else --room, else the default first room — for <see cref="WarmUpFrames"/>
 /// frames, a player's first minute in the room (--warmup changes it): the room's pools fill over its first
 /// seconds, so what is measured after it is steady play. Then it measures --frames frames (default
@@ -33,7 +33,7 @@ public static class Bench
     public const int DefaultFrames = 1200;
     /// <summary>Frames played in the room before it is measured: one minute of play.</summary>
     public const int WarmUpFrames = 3600;
-    /// <summary>Wall-clock seconds the runtime is warmed up on a copy of the run before any frame is measured.</summary>
+    /// <summary>Least wall-clock seconds the runtime is warmed up on a copy of the run before any frame is measured (see <see cref="WarmRuntime"/>).</summary>
     public static double WarmUpSeconds { get; internal set; } = 1.0;
     /// <summary>Steps measured by <c>--bench physics N</c> (--frames changes it).</summary>
     public const int PileSteps = 1000;
@@ -222,17 +222,34 @@ public static class Bench
         }
     }
 
-    /// <summary>Runs copies of the session, one after another when one ends, for <see cref="WarmUpSeconds"/>; returns the frames run.</summary>
+    /// <summary>
+    /// Runs copies of the session, one after another when one ends, for at least <see cref="WarmUpSeconds"/> and
+    /// then until the runtime has compiled no code for a quarter of that (at most four times as long in all);
+    /// returns the frames run. The runtime replaces its first, quick translation of the code with the optimised
+    /// one only once no new code has been needed for a moment; a room that keeps reaching new code (a second
+    /// room in the same process, its enemies' rarer moves) would otherwise be measured half-translated.
+    /// </summary>
     private static long WarmRuntime(RunOptions options)
     {
         long frames = 0;
-        long end = Stopwatch.GetTimestamp() + (long)(WarmUpSeconds * Stopwatch.Frequency);
-        while (Stopwatch.GetTimestamp() < end)
+        long start = Stopwatch.GetTimestamp();
+        long least = start + (long)(WarmUpSeconds * Stopwatch.Frequency);
+        long most = start + (long)(4 * WarmUpSeconds * Stopwatch.Frequency);
+        long quiet = (long)(WarmUpSeconds / 4 * Stopwatch.Frequency);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(), lastCompiled = start;
+        bool Done()
+        {
+            long now = Stopwatch.GetTimestamp();
+            long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (count != compiled) { compiled = count; lastCompiled = now; }
+            return now >= most || (now >= least && now - lastCompiled >= quiet);
+        }
+        while (!Done())
         {
             var session = new GameSession(options, TextWriter.Null, keepStoreInMemory: true);
             try
             {
-                for (int i = 0; i < 100_000 && !session.Finished && Stopwatch.GetTimestamp() < end; i++)
+                for (int i = 0; i < 100_000 && !session.Finished && (i % 64 != 0 || !Done()); i++)
                 {
                     session.RunFrame(FrameTime);
                     frames++;

@@ -39,6 +39,8 @@ public static class MemoryFigures
         for (int i = 0; i < gens.Length && i < generations.Length; i++)
             output.WriteLine($"managed_{generations[i]}_mb: {Mb(gens[i].SizeAfterBytes)}");
         foreach (var (name, rss) in Mappings(12)) output.WriteLine($"mapped_mb {Mb(rss)}  {name}");
+        // Last, as it changes what it measures: what stays of the managed heap after a full collection.
+        output.WriteLine($"managed_live_mb: {Mb(GC.GetTotalMemory(forceFullCollection: true))}");
     }
 
     /// <summary>The resident bytes of each mapping (by file; anonymous memory as one), largest first; empty where the system does not show them.</summary>

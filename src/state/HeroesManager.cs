@@ -65,8 +65,10 @@ public sealed class HeroesManager : Behaviour
 
     protected override void Tick()
     {
-        WellKnown.HeroVariables.FindIn(Scene, ref variables);
+        record.Get(Scene, ref variables);
     }
+
+    private readonly Known<HeroVariables> record = new(WellKnown.HeroVariables);
 
     /// <summary>True when the hero can be placed: neither in the wall slide nor held. False without a hero or its movement.</summary>
     public bool checkAwailability()

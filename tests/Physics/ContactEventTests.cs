@@ -73,22 +73,29 @@ public class ContactEventTests
         Assert.Equal(new[] { "hit:Crate", "unhit:Crate" }, floorLog.log);
     }
 
-    [Fact]
-    public void A_resting_object_moved_to_a_layer_that_meets_nothing_falls_through_and_lands_again_when_moved_back()
+    /// <summary>A crate that fell onto a floor and went to sleep there (over a second floor, the ground, when asked).</summary>
+    private static Heliox.Platform.Engine CrateAsleepOnFloor(out SceneObject crate, out ContactLog crateLog, bool groundBelow = false)
     {
-        var crateLog = new ContactLog();
+        var log = new ContactLog();
         var e = Room(s =>
         {
             s.Add(Block("Floor", new Vector2(0, -8), new Vector2(100, 16), Platforms));
-            s.Add(Block("Ground", new Vector2(0, -108), new Vector2(100, 16), Platforms));
-            var crate = Body("Crate", new Vector2(0, 20), new Vector2(16, 16), 0);
-            crate.AddBehaviour(crateLog);
-            s.Add(crate);
+            if (groundBelow) s.Add(Block("Ground", new Vector2(0, -108), new Vector2(100, 16), Platforms));
+            var o = Body("Crate", new Vector2(0, 20), new Vector2(16, 16), 0);
+            o.AddBehaviour(log);
+            s.Add(o);
         });
         e.Steps(120);
-        var crate = e.Scene.Find("Crate");
+        crate = e.Scene.Find("Crate");
         Assert.True(crate.Get<Rigidbody>().IsSleeping);
+        crateLog = log;
+        return e;
+    }
 
+    [Fact]
+    public void A_resting_object_moved_to_a_layer_that_meets_nothing_falls_through_and_lands_again_when_moved_back()
+    {
+        var e = CrateAsleepOnFloor(out var crate, out var crateLog, groundBelow: true);
         crate.Layer = Layers.Index("UI");
         e.Steps(25); // half a second of falling: about 57 units, clear of the floor and above the ground
         Assert.InRange(crate.Position.Y, -90f, -30f);
@@ -307,17 +314,7 @@ public class ContactEventTests
     [Fact]
     public void A_sleeping_body_whose_collider_becomes_a_trigger_ends_its_touch_and_enters_the_floor_as_an_area()
     {
-        var crateLog = new ContactLog();
-        var e = Room(s =>
-        {
-            s.Add(Block("Floor", new Vector2(0, -8), new Vector2(100, 16), Platforms));
-            var crate = Body("Crate", new Vector2(0, 20), new Vector2(16, 16), 0);
-            crate.AddBehaviour(crateLog);
-            s.Add(crate);
-        });
-        e.Steps(120);
-        var crate = e.Scene.Find("Crate");
-        Assert.True(crate.Get<Rigidbody>().IsSleeping);
+        var e = CrateAsleepOnFloor(out var crate, out var crateLog);
         crate.Get<BoxCollider>().isTrigger = true;
         e.Steps(3);
         Assert.Equal(new[] { "hit:Floor", "unhit:Floor", "enter:Floor", "stay:Floor", "stay:Floor" }, crateLog.log);

@@ -49,8 +49,8 @@ internal sealed class ContactTracker
         public AContact Source;
         /// <summary>Unit normal pointing from A towards B, and the touching point and B's velocity relative to A (units).</summary>
         public Vector2 Normal, Point, RelativeVelocity;
-        /// <summary>The last step a contact or a query said the pair touches, and the last step it was looked at again.</summary>
-        public int Seen, Checked;
+        /// <summary>The last step the pair was looked at again (the last step it was seen touching is kept by the slots).</summary>
+        public int Checked;
     }
 
     private enum Kind : byte { AreaLeave, HitEnd, AreaEnter, HitBegin, AreaStay }
@@ -113,11 +113,11 @@ internal sealed class ContactTracker
         int n = touchCount++;
         if (n == lastSlots.Length) Array.Resize(ref lastSlots, n * 2);
         int s = lastSlots[n];
-        if (slots[s].Key != key) s = slots.Find(key);
+        if (slots.KeyAt(s) != key) s = slots.Find(key);
         if (s >= 0)
         {
             lastSlots[n] = s;
-            slots[s].Seen = step;
+            slots.SeenAt(s) = step;
             return;
         }
         lastSlots[n] = Enter(key, trigger, a, b, trigger ? null : source);
@@ -213,7 +213,7 @@ internal sealed class ContactTracker
         // The trigger pairs that went on stay (a freed slot's key is 0).
         int kept = 0;
         for (int i = 0; i < triggerCount; i++)
-            if (slots[triggers[i]].Key != 0) triggers[kept++] = triggers[i];
+            if (slots.KeyAt(triggers[i]) != 0) triggers[kept++] = triggers[i];
         triggerCount = kept;
         for (int i = 0; i < freshCount; i++)
         {
@@ -275,7 +275,7 @@ internal sealed class ContactTracker
                 continue;
             }
             ref var p = ref slots[s];
-            if (p.Seen == step || p.Checked == step) continue;
+            if (slots.SeenAt(s) == step || p.Checked == step) continue;
             p.Checked = step;
             if (wanted) continue;
             p.Leaving = true;
@@ -313,8 +313,9 @@ internal sealed class ContactTracker
         {
             Key = key, Trigger = trigger, A = a, B = b,
             BodyA = a.link?.BodyObject, BodyB = b.link?.BodyObject,
-            Source = source, Seen = step,
+            Source = source,
         };
+        slots.SeenAt(s) = step;
         if (freshCount == fresh.Length) { Array.Resize(ref fresh, fresh.Length * 2); Array.Resize(ref freshKeys, fresh.Length); }
         fresh[freshCount] = s;
         freshKeys[freshCount++] = key;
@@ -335,7 +336,7 @@ internal sealed class ContactTracker
                 while (i < triggerCount) mergedTriggers[n++] = triggers[i++];
                 break;
             }
-            if (i < triggerCount && slots[triggers[i]].Key < freshKeys[j]) mergedTriggers[n++] = triggers[i++];
+            if (i < triggerCount && slots.KeyAt(triggers[i]) < freshKeys[j]) mergedTriggers[n++] = triggers[i++];
             else mergedTriggers[n++] = fresh[j++];
         }
         (triggers, mergedTriggers) = (mergedTriggers, triggers);

@@ -8,6 +8,10 @@ namespace Heliox.Platform;
 internal sealed class PairSlots
 {
     private ContactTracker.Pair[] pairs = new ContactTracker.Pair[64];
+    // Each slot's key (0 when free) and the last step its pair was seen, kept apart from the pairs so the checks
+    // made for every touching contact read a few packed values instead of a pair each.
+    private ulong[] slotKeys = new ulong[64];
+    private int[] seen = new int[64];
     private int[] free = new int[64];
     private int freeCount, used;
     // Hash table: the key and slot + 1 of each entry (0: an empty entry).
@@ -16,6 +20,12 @@ internal sealed class PairSlots
     private int count;
 
     public ref ContactTracker.Pair this[int slot] => ref pairs[slot];
+
+    /// <summary>The key of the pair in a slot, or 0 when the slot is free.</summary>
+    public ulong KeyAt(int slot) => slotKeys[slot];
+
+    /// <summary>The last step the pair in a slot was seen touching.</summary>
+    public ref int SeenAt(int slot) => ref seen[slot];
 
     /// <summary>Pairs in the table.</summary>
     public int Count => count;
@@ -43,9 +53,15 @@ internal sealed class PairSlots
         if (freeCount > 0) slot = free[--freeCount];
         else
         {
-            if (used == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+            if (used == pairs.Length)
+            {
+                Array.Resize(ref pairs, pairs.Length * 2);
+                Array.Resize(ref slotKeys, pairs.Length);
+                Array.Resize(ref seen, pairs.Length);
+            }
             slot = used++;
         }
+        slotKeys[slot] = key;
         Place(key, slot);
         count++;
         return slot;
@@ -54,8 +70,9 @@ internal sealed class PairSlots
     /// <summary>Frees a slot and takes its key out of the table.</summary>
     public void Remove(int slot)
     {
-        ulong key = pairs[slot].Key;
+        ulong key = slotKeys[slot];
         pairs[slot] = default;
+        slotKeys[slot] = 0;
         int mask = keys.Length - 1;
         int h = Hash(key) & mask;
         while (entries[h] != slot + 1) h = (h + 1) & mask;
@@ -79,6 +96,7 @@ internal sealed class PairSlots
     public void Clear()
     {
         Array.Clear(pairs, 0, used);
+        Array.Clear(slotKeys, 0, used);
         Array.Clear(entries);
         used = freeCount = count = 0;
     }

@@ -61,8 +61,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies in the world whose gravity scale is neither 1 nor 0, and kinematic ones (most rooms have none).</summary>
     internal int scaledGravityLinks, kinematicLinks;
     // Colliders and bodies whose authored values were set since the last step, to be compared and applied in it.
-    private readonly List<Collider> changedColliders = new();
-    private readonly List<BodyLink> changedLinks = new();
+    private readonly List<Collider> changedColliders = new(32);
+    private readonly List<BodyLink> changedLinks = new(32);
+    private static readonly Func<Collider, int> ColliderOrder = c => c.listIndex;
+    private static readonly Func<BodyLink, int> BodyOrder = l => l.bodyListIndex;
     /// <summary>Counts colliders joining and leaving bodies (the contact tracker re-reads pairs' bodies when it moved).</summary>
     internal int linkChanges;
 
@@ -191,14 +193,17 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The engine asks before solving each touching contact. A trigger area's contact is never solved: trigger areas
     /// are ordinary fixtures to the engine (its sensors test overlaps in a way that allocates on every step), so their
-    /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams.
+    /// touches come from the same contact list as solid ones. Then one-way platforms, then tile seams (only a moving
+    /// body against a still one has seams to cross). Each touching contact it looks at (those of awake bodies) is
+    /// told to the contact tracker: as touching when it counts (a trigger area's, or a solid one that is solved), as
+    /// not touching otherwise.
     /// </summary>
-    /// Each touching contact it looks at (those of awake bodies) is told to the contact tracker: as touching when it
-    /// counts (a trigger area's, or a solid one that is solved), as not touching otherwise.
     private void PreSolve(AContact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
     {
         // Every fixture on a body is one of ours, tagged with its collider (only a spare one, off any body, has none).
-        object tagA = contact.FixtureA.Tag, tagB = contact.FixtureB.Tag;
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        object tagA = fa.Tag, tagB = fb.Tag;
         if (tagA == null || tagB == null) return;
         var a = Unsafe.As<Collider>(tagA);
         var b = Unsafe.As<Collider>(tagB);
@@ -208,8 +213,9 @@ public sealed partial class PhysicsWorld
             if (contact.IsTouching) contacts.Touch(a, b, true, null);
             return;
         }
-        oneWay.PreSolve(contact, ref oldManifold);
-        if (contact.Enabled) seams.PreSolve(contact);
+        if (a.isOneWay != b.isOneWay) oneWay.PreSolve(contact, ref oldManifold);
+        if (contact.Enabled && (fa.Body.BodyType == BodyType.Dynamic) != (fb.Body.BodyType == BodyType.Dynamic))
+            seams.PreSolve(contact);
         if (!contact.IsTouching) return;
         if (contact.Enabled) contacts.Touch(a, b, false, contact);
         else contacts.Untouch(a, b);
@@ -255,7 +261,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ApplyChangedColliders()
     {
-        SortBy(changedColliders, static c => c.listIndex);
+        SortBy(changedColliders, ColliderOrder);
         for (int i = 0; i < changedColliders.Count; i++)
         {
             var c = changedColliders[i];
@@ -272,7 +278,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Applies the values set on Rigidbodies since the last step, in the order of the world's list of bodies.</summary>
     private void ApplyChangedLinks()
     {
-        SortBy(changedLinks, static l => l.bodyListIndex);
+        SortBy(changedLinks, BodyOrder);
         for (int i = 0; i < changedLinks.Count; i++)
         {
             var l = changedLinks[i];

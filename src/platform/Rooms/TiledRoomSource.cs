@@ -6,7 +6,8 @@ namespace Heliox.Platform;
 /// value and resolves every name, and returns a plan whose build cannot fail; a broken room fails there with
 /// one <see cref="RoomLoadException"/> naming the file and the place. Parsed maps are kept and read again
 /// only when the file changes on disk; so are the compiled plans, which are made again only when the room's
-/// file, a tileset it reads or a template it uses changes. <see cref="PrepareAhead"/> compiles the rooms a room
+/// file, a tileset it reads or a template it uses changes. Both are kept for the <see cref="KeptRooms"/> rooms
+/// prepared last. <see cref="PrepareAhead"/> compiles the rooms a room
 /// names on a background thread; every reading and compiling holds one lock, so the game's thread and that
 /// one never work on the caches at once, and a kept plan is handed out without waiting for it.
 /// </summary>
@@ -130,23 +131,35 @@ public sealed class TiledRoomSource : IRoomSource
     {
         if (!Has(name)) throw new RoomLoadException($"{FileOfRoom(name)}: -: -: there is no such room file");
         // A kept plan is handed out without waiting for the compiling lock, which the background work may hold.
-        if (Kept(name) is { } ready && Fresh(ready.Files)) return ready.Plan;
+        if (Kept(name) is { } ready && Fresh(ready.Files)) return Handed(name, ready);
         lock (gate)
         {
-            if (Kept(name) is { } kept && Fresh(kept.Files)) return kept.Plan;
+            if (Kept(name) is { } kept && Fresh(kept.Files)) return Handed(name, kept);
             var before = Templates.StartNoting();
             var a = Analyze(name);
             var files = FilesOf(a.File, Templates.StopNoting(before));
             if (a.Problems.Count > 0)
             {
-                lock (keptGate) plans.Remove(name);
+                lock (keptGate) { plans.Remove(name); recent.Remove(name); }
                 throw a.Problems.ToException();
             }
             var rooms = a.Links.Where(l => !l.IsEntryPoint && RoomNames.IsValid(l.Value)).Select(l => l.Value)
                 .Distinct(StringComparer.Ordinal).ToArray();
-            lock (keptGate) plans[name] = new KeptPlan(a.Plan, files, rooms);
+            string gone;
+            lock (keptGate)
+            {
+                plans[name] = new KeptPlan(a.Plan, files, rooms);
+                gone = TouchLocked(name);
+            }
+            if (gone != null) maps.Remove(FileOfRoom(gone));
             return a.Plan;
         }
+    }
+
+    private IRoomPlan Handed(string name, KeptPlan kept)
+    {
+        lock (keptGate) if (plans.ContainsKey(name)) TouchLocked(name);
+        return kept.Plan;
     }
 
     /// <summary>Plans compiled so far, with the files they were made from (and their times) and the rooms they name.</summary>
@@ -158,6 +171,31 @@ public sealed class TiledRoomSource : IRoomSource
     private KeptPlan Kept(string name)
     {
         lock (keptGate) return plans.TryGetValue(name, out var kept) ? kept : null;
+    }
+
+    /// <summary>
+    /// Rooms whose plans (and parsed maps) are kept: the ones prepared last. The current room and the rooms
+    /// it leads to are among them; a room left far behind is read again if it is ever needed, so the caches do not
+    /// grow with the game.
+    /// </summary>
+    public const int KeptRooms = 16;
+
+    /// <summary>The kept rooms, the one prepared last at the end (held under the kept plans' lock).</summary>
+    private readonly List<string> recent = new();
+
+    /// <summary>
+    /// Notes a room as prepared just now (under the kept plans' lock). Returns the room prepared longest ago when
+    /// more than <see cref="KeptRooms"/> are kept, its plan let go, or null.
+    /// </summary>
+    private string TouchLocked(string name)
+    {
+        recent.Remove(name);
+        recent.Add(name);
+        if (recent.Count <= KeptRooms) return null;
+        var gone = recent[0];
+        recent.RemoveAt(0);
+        plans.Remove(gone);
+        return gone;
     }
 
     private readonly Dictionary<string, KeptPlan> plans = new(StringComparer.Ordinal);
