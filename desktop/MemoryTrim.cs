@@ -11,7 +11,7 @@ namespace Heliox.Desktop;
 /// </summary>
 internal sealed class MemoryTrim
 {
-    /// <summary>Frames after a room load before the collection (the room's first second, when nothing else is loaded).</summary>
+    /// <summary>Frames after a room load before the collection (the room's first second, when nothing else is loaded); at most one collection in that time.</summary>
     public const int SettleFrames = 60;
 
     private readonly Engine engine;
@@ -32,7 +32,8 @@ internal sealed class MemoryTrim
         if (engine.RoomLoads != roomLoadsSeen)
         {
             roomLoadsSeen = engine.RoomLoads;
-            countdown = SettleFrames;
+            // Counted from the first load since the last collection, so quick walks through rooms get one too.
+            if (countdown <= 0) countdown = SettleFrames;
         }
         if (countdown > 0 && --countdown == 0)
         {

@@ -89,18 +89,44 @@ public class PictureKeeperTests
     public void Walking_on_to_the_next_room_lets_go_only_of_the_pictures_neither_it_nor_its_neighbours_use()
     {
         var w = new World(releaseAfterFrames: 10);
-        w.Enter("scene_1");
+        w.Enter("scene_4");   // the hub: its gates lead to alpha and beta rooms
         w.LoadAll();
         var before = Enumerable.Range(0, w.Content.Textures.Count).Where(w.Keeper.IsLoaded).ToList();
 
-        w.Enter("scene_0");
-        var near = w.Engine.Rooms.RoomsAhead("scene_0").SelectMany(w.UsesOf).Concat(w.UsesOf("scene_0")).ToHashSet();
-        Assert.Contains(w.UsesOf("scene_1").First(), near);   // scene_0 leads back to scene_1
+        w.Enter("scene_1");   // the alpha street: no beta room is near
+        var near = w.Engine.Rooms.RoomsAhead("scene_1").SelectMany(w.UsesOf).Concat(w.UsesOf("scene_1")).ToHashSet();
         w.LoadAll();
         for (int f = 0; f < 11; f++) w.Keeper.AfterFrame();
         var gone = new List<int>();
         for (int h = w.Keeper.NextToRelease(); h >= 0; h = w.Keeper.NextToRelease()) { w.Keeper.Released(h); gone.Add(h); }
-        Assert.All(gone, h => Assert.DoesNotContain(h, near));
-        Assert.Equal(before.Where(h => h != TextureTable.WhitePixel && !near.Contains(h)).Order(), gone.Order());
+        Assert.Contains(w.Picture("sprites/tiles_beta.png"), gone);
+        Assert.DoesNotContain(w.Picture("sprites/tiles_alpha.png"), gone);
+        int font = w.Picture("fonts/pixel.png");
+        Assert.Equal(before.Where(h => h != TextureTable.WhitePixel && h != font && !near.Contains(h)).Order(), gone.Order());
+    }
+
+    [Fact]
+    public void The_fonts_and_a_picture_that_code_draws_in_two_rooms_are_kept_for_good()
+    {
+        var w = new World(releaseAfterFrames: 10);
+        w.Enter("scene_1");
+        int font = w.Picture("fonts/pixel.png");
+        Assert.Contains(font, w.LoadAll());   // named by the keeper itself, before any text is drawn
+        int glyphs = w.Picture("sprites/glyphs.png"), once = w.Picture("sprites/endings.png");
+        Assert.False(w.Keeper.IsWanted(glyphs));
+        w.Keeper.Loaded(glyphs);
+        w.Keeper.Loaded(once);
+        w.Keeper.Drawn(glyphs);
+        w.Keeper.Drawn(once);
+
+        w.Enter("scene_0");
+        w.LoadAll();
+        w.Keeper.Drawn(glyphs);
+        for (int f = 0; f < 50; f++) w.Keeper.AfterFrame();
+        var gone = new List<int>();
+        for (int h = w.Keeper.NextToRelease(); h >= 0; h = w.Keeper.NextToRelease()) { w.Keeper.Released(h); gone.Add(h); }
+        Assert.Contains(once, gone);
+        Assert.DoesNotContain(glyphs, gone);
+        Assert.DoesNotContain(font, gone);
     }
 }

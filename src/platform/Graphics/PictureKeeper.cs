@@ -12,10 +12,12 @@ namespace Heliox.Platform;
 ///   never loaded; the host loads one a frame, after drawing.</item>
 /// <item><see cref="NextToRelease"/>: a loaded picture that is not wanted and was not drawn for
 ///   <see cref="ReleaseAfterFrames"/> frames (the pictures of rooms left behind).</item>
+/// <item>A picture no room announces (a font, a prompt's glyphs, drawn by code) is kept from the moment it is drawn
+///   in a second room: it belongs to the whole game.</item>
 /// <item>A picture drawn while not loaded (<see cref="Missed"/>) had to be loaded in that frame; one that was
-///   released before is kept from then on, so a picture the rooms do not announce waits at most once.</item>
+///   released before is kept from then on, so a picture waits at most once after it was let go.</item>
 /// </list>
-/// Handle 0 (the white pixel) is always kept. The host reports what it does through <see cref="Loaded"/>,
+/// Handle 0 (the white pixel) and the fonts' pictures are always kept. The host reports what it does through <see cref="Loaded"/>,
 /// <see cref="Released"/>, <see cref="Drawn"/> and <see cref="AfterFrame"/>; nothing here allocates per frame.
 /// </summary>
 public sealed class PictureKeeper
@@ -32,10 +34,12 @@ public sealed class PictureKeeper
     private bool[] kept = new bool[64];
     private int[] wantedIn = new int[64];
     private long[] lastDrawn = new long[64];
+    private bool[] announced = new bool[64];
+    private int[] drawnInLoad = new int[64];
     private readonly List<int> wanted = new();
     private readonly List<string> pending = new();
     private int generation;
-    private int roomLoadsSeen = -1;
+    private int roomLoadsSeen;
     private long frame;
     private int scanned = 1;
 
@@ -44,6 +48,26 @@ public sealed class PictureKeeper
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         ReleaseAfterFrames = releaseAfterFrames;
         kept[TextureTable.WhitePixel] = true;
+        // The fonts' pictures serve every room: named now, so they are loaded before the first frame, and kept.
+        foreach (var font in FontPictures(engine.Content))
+        {
+            int h = engine.Content.Textures.Handle(font);
+            Fit(h);
+            kept[h] = true;
+        }
+    }
+
+    private static IEnumerable<string> FontPictures(Content content)
+    {
+        if (content == null) return Array.Empty<string>();
+        try
+        {
+            var dir = content.PathOf("fonts");
+            return Directory.Exists(dir)
+                ? Directory.GetFiles(dir, "*.png").Order(StringComparer.Ordinal).Select(f => "fonts/" + Path.GetFileName(f)).ToArray()
+                : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return Array.Empty<string>(); }
     }
 
     public int ReleaseAfterFrames { get; }
@@ -65,7 +89,11 @@ public sealed class PictureKeeper
     /// <summary>The picture was drawn this frame (call for every picture drawn).</summary>
     public void Drawn(int handle)
     {
-        if ((uint)handle < (uint)lastDrawn.Length) lastDrawn[handle] = frame;
+        if ((uint)handle >= (uint)lastDrawn.Length) return;
+        lastDrawn[handle] = frame;
+        if (drawnInLoad[handle] == roomLoadsSeen) return;
+        if (drawnInLoad[handle] != 0 && !announced[handle]) kept[handle] = true;
+        drawnInLoad[handle] = roomLoadsSeen;
     }
 
     public void Loaded(int handle)
@@ -126,6 +154,7 @@ public sealed class PictureKeeper
             {
                 if (h < 0) continue;
                 Fit(h);
+                announced[h] = true;
                 if (wantedIn[h] == generation) continue;
                 wantedIn[h] = generation;
                 wanted.Add(h);
@@ -167,5 +196,7 @@ public sealed class PictureKeeper
         Array.Resize(ref kept, size);
         Array.Resize(ref wantedIn, size);
         Array.Resize(ref lastDrawn, size);
+        Array.Resize(ref announced, size);
+        Array.Resize(ref drawnInLoad, size);
     }
 }

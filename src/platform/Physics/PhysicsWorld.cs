@@ -61,8 +61,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies in the world whose gravity scale is neither 1 nor 0, and kinematic ones (most rooms have none).</summary>
     internal int scaledGravityLinks, kinematicLinks;
     // Colliders and bodies whose authored values were set since the last step, to be compared and applied in it.
-    private readonly List<Collider> changedColliders = new();
-    private readonly List<BodyLink> changedLinks = new();
+    private readonly List<Collider> changedColliders = new(32);
+    private readonly List<BodyLink> changedLinks = new(32);
+    private static readonly Func<Collider, int> ColliderOrder = c => c.listIndex;
+    private static readonly Func<BodyLink, int> BodyOrder = l => l.bodyListIndex;
     /// <summary>Counts colliders joining and leaving bodies (the contact tracker re-reads pairs' bodies when it moved).</summary>
     internal int linkChanges;
 
@@ -259,7 +261,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ApplyChangedColliders()
     {
-        SortBy(changedColliders, static c => c.listIndex);
+        SortBy(changedColliders, ColliderOrder);
         for (int i = 0; i < changedColliders.Count; i++)
         {
             var c = changedColliders[i];
@@ -276,7 +278,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Applies the values set on Rigidbodies since the last step, in the order of the world's list of bodies.</summary>
     private void ApplyChangedLinks()
     {
-        SortBy(changedLinks, static l => l.bodyListIndex);
+        SortBy(changedLinks, BodyOrder);
         for (int i = 0; i < changedLinks.Count; i++)
         {
             var l = changedLinks[i];
