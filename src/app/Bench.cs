@@ -129,9 +129,12 @@ public static class Bench
     /// The figures of one measured room. <see cref="Frames"/> counts every measured frame; the time and byte
     /// figures per frame are over those that loaded no room, the <see cref="LoadFrames"/> that did allocated
     /// <see cref="LoadBytes"/>; the <see cref="WarmUpFrames"/> played in the room before them allocated <see cref="WarmUpBytes"/>.
+    /// <see cref="RoomMeasured"/> is the room the game was in at the end (a room that leads on by itself within the
+    /// warm-up, a logo screen, is measured in the room it led to).
     /// </summary>
     private sealed record Measured(int Frames, double FramesPerSecond, double MeanMs, double MaxMs, double BytesPerFrame,
-        long FramesWarmed, List<string> ProbeLines, int WarmUpFrames, long WarmUpBytes, int LoadFrames, long LoadBytes);
+        long FramesWarmed, List<string> ProbeLines, int WarmUpFrames, long WarmUpBytes, int LoadFrames, long LoadBytes,
+        string RoomMeasured);
 
     /// <summary>
     /// Warms the runtime up on a copy of the run (which writes no store, trace or recording) for at least
@@ -214,7 +217,7 @@ public static class Bench
                 steady > 0 ? sum * msPerTick / steady : 0,
                 max * msPerTick,
                 steady > 0 ? (double)allocated / steady : 0,
-                warmed + warmUp, probeLines, warmUp, warmUpBytes, loadFrames, loadBytes);
+                warmed + warmUp, probeLines, warmUp, warmUpBytes, loadFrames, loadBytes, engine.RoomName);
         }
         finally
         {
@@ -224,7 +227,7 @@ public static class Bench
 
     /// <summary>
     /// Runs copies of the session, one after another when one ends, for at least <see cref="WarmUpSeconds"/> and
-    /// then until the runtime has compiled no code for a quarter of that (at most four times as long in all);
+    /// then until the runtime has compiled no code for a quarter of that (at most twice as long in all);
     /// returns the frames run. The runtime replaces its first, quick translation of the code with the optimised
     /// one only once no new code has been needed for a moment; a room that keeps reaching new code (a second
     /// room in the same process, its enemies' rarer moves) would otherwise be measured half-translated.
@@ -234,7 +237,7 @@ public static class Bench
         long frames = 0;
         long start = Stopwatch.GetTimestamp();
         long least = start + (long)(WarmUpSeconds * Stopwatch.Frequency);
-        long most = start + (long)(4 * WarmUpSeconds * Stopwatch.Frequency);
+        long most = start + (long)(2 * WarmUpSeconds * Stopwatch.Frequency);
         long quiet = (long)(WarmUpSeconds / 4 * Stopwatch.Frequency);
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(), lastCompiled = start;
         bool Done()
@@ -265,7 +268,11 @@ public static class Bench
 
     /// <summary>
     /// <c>--bench all</c>: every room of the content folder, in name order, measured as <c>--bench --room NAME</c>
-    /// would, one line per room. A room that cannot be measured gets a line saying why; the status is then 1.
+    /// would, one line per room (<c>--room NAME</c> keeps only that room). A room that cannot be measured gets a line
+    /// saying why; the status is then 1. Run as the game's program, each room is measured in a fresh run of it (the
+    /// same command line and <c>--room NAME</c>): the runtime tunes its optimised code to what it ran while warming
+    /// up, and code tuned on the rooms before would make a room's figures depend on its place in the list
+    /// (two to three times slower for some).
     /// </summary>
     private static int RunAll(RunOptions options, TextWriter output, TextWriter errors)
     {
@@ -278,13 +285,28 @@ public static class Bench
             errors.WriteLine($"heliox: there are no rooms in the content folder {content.Root}");
             return 1;
         }
+        if (options.Room != null)
+        {
+            if (!names.Contains(options.Room))
+            {
+                errors.WriteLine($"heliox: there is no room '{options.Room}' in the content folder {content.Root}");
+                return 1;
+            }
+            names = new List<string> { options.Room };
+        }
+        string program = options.Room == null ? OwnProgram() : null;
         int frames = options.Frames ?? DefaultFrames;
         int width = Math.Max(4, names.Max(n => n.Length));
         output.WriteLine("room".PadRight(width) + "  frames_per_second  frame_ms_mean  frame_ms_max  alloc_bytes_per_frame  frames_warmed"
-            + "  frames_warmed_in_room  warmup_alloc_bytes  room_load_frames  room_load_alloc_bytes");
+            + "  frames_warmed_in_room  warmup_alloc_bytes  room_load_frames  room_load_alloc_bytes  room_measured");
         int status = 0;
         foreach (var name in names)
         {
+            if (program != null)
+            {
+                if (!MeasureApart(program, name, width, output)) status = 1;
+                continue;
+            }
             var why = new StringWriter();
             var m = Measure(options with { Headless = true, Frames = null, Room = name, BenchAll = false },
                 frames, options.SaveDir == null, Array.Empty<IBenchProbe>(), output, why);
@@ -304,10 +326,63 @@ public static class Bench
                 Number(m.WarmUpFrames, 0).PadLeft(21),
                 Number(m.WarmUpBytes, 0).PadLeft(18),
                 Number(m.LoadFrames, 0).PadLeft(16),
-                Number(m.LoadBytes, 0).PadLeft(21))
+                Number(m.LoadBytes, 0).PadLeft(21),
+                m.RoomMeasured)
                 + (m.Frames < frames ? $"  (the game left after {m.Frames} frames)" : ""));
         }
         return status;
+    }
+
+    /// <summary>The game's program, when this process is it (not a test host), else null.</summary>
+    private static string OwnProgram()
+    {
+        var path = Environment.ProcessPath;
+        return path != null && Path.GetFileNameWithoutExtension(path) == "heliox" ? path : null;
+    }
+
+    /// <summary>
+    /// One line of <c>--bench all</c> from a fresh run of the program with this command line and <c>--room
+    /// <paramref name="room"/></c>, its room column padded to <paramref name="width"/>; false when the room was not measured.
+    /// </summary>
+    private static bool MeasureApart(string program, string room, int width, TextWriter output)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in Environment.GetCommandLineArgs().Skip(1)) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--room");
+        start.ArgumentList.Add(room);
+        string lines, why;
+        int code;
+        try
+        {
+            using var run = Process.Start(start);
+            var errorText = run.StandardError.ReadToEndAsync();
+            lines = run.StandardOutput.ReadToEnd();
+            run.WaitForExit();
+            why = errorText.Result;
+            code = run.ExitCode;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            lines = "";
+            why = e.Message;
+            code = 1;
+        }
+        int own = Math.Max(4, room.Length);
+        var line = lines.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))
+            .FirstOrDefault(l => l.Length > own && l.StartsWith(room, StringComparison.Ordinal) && l[room.Length] == ' ');
+        if (line == null)
+        {
+            var reason = why.Trim().Replace("heliox: ", "").Replace("\r", "").Replace("\n", "; ");
+            output.WriteLine(room.PadRight(width) + "  not measured: " + (reason.Length > 0 ? reason : $"the run ended with status {code}"));
+            return false;
+        }
+        output.WriteLine(room.PadRight(width) + line.Substring(own));
+        return code == 0;
     }
 
     /// <summary><c>--bench physics N</c>: the pile of N bodies, through our engine and through the physics engine alone.</summary>

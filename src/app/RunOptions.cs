@@ -84,7 +84,7 @@ public sealed record RunOptions
           --screenshot FILE   write the last frame to FILE as a PNG when the window closes (window only)
           --touch             show the on-screen touch controls
           --bench [NAME]      measure frame times and allocations headless (NAME: a benchmark scene)
-          --bench all         measure every room of the content folder, one line per room
+          --bench all         measure every room of the content folder, one line per room (with --room: that one)
           --bench physics N   step a pile of N bodies through the game's physics and the physics engine alone
           --check-rooms       check every room file, print the problems and exit
           --content DIR       read the game's content from DIR

@@ -53,17 +53,24 @@ public class BenchTests
         Assert.Equal(1, r.Code);
         var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(new[] { "room", "frames_per_second", "frame_ms_mean", "frame_ms_max", "alloc_bytes_per_frame", "frames_warmed",
-                "frames_warmed_in_room", "warmup_alloc_bytes", "room_load_frames", "room_load_alloc_bytes" },
+                "frames_warmed_in_room", "warmup_alloc_bytes", "room_load_frames", "room_load_alloc_bytes", "room_measured" },
             lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(new[] { "room_a", "room_b", "room_c" }, lines.Skip(1).Select(l => l.Split(' ')[0]));
         foreach (var line in lines.Skip(1).Take(2))
         {
-            var cells = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
-                .Select(c => double.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+            var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(words[0], words[^1]);
+            var cells = words.Skip(1).SkipLast(1).Select(c => double.Parse(c, CultureInfo.InvariantCulture)).ToArray();
             Assert.True(cells[0] > 0 && cells[2] >= cells[1] && cells[3] == 0 && cells[4] >= Bench.WarmUpFrames, line);
             Assert.Equal((3600.0, 0.0, 0.0), (cells[5], cells[7], cells[8]));
         }
         Assert.Contains("not measured: cannot load room 'room_c': rooms/room_c.tmj", lines[3]);
+
+        // --room keeps one room of the list (each room's own run when the program measures them apart).
+        var one = Quick("--bench", "all", "--content", dir["content"], "--frames", "20", "--room", "room_b");
+        Assert.True(one.Code == 0, one.Errors);
+        Assert.Equal(new[] { "room", "room_b" }, one.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')[0]));
+        Assert.Contains("no room 'room_z'", Quick("--bench", "all", "--content", dir["content"], "--room", "room_z").Errors);
     }
 
     /// <summary>A room that loads itself again every tenth frame, allocating a list as it does.</summary>

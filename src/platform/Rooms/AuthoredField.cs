@@ -139,7 +139,9 @@ public sealed class AuthoredField
             for (int i = 0; i < items.Length; i++) a.SetValue(items[i], i);
             return a;
         }
-        var list = (IList)Activator.CreateInstance(Info.FieldType, items.Length);
+        // The constructor without arguments: made through the runtime's kept activator, where the one taking a
+        // capacity goes through reflection's invoke and has code emitted for each new list type.
+        var list = (IList)Activator.CreateInstance(Info.FieldType);
         foreach (var item in items) list.Add(item);
         return list;
     }

@@ -68,11 +68,38 @@ internal static class CodeWarmer
         if (t.ContainsGenericParameters) return;
         foreach (var m in t.GetMethods(Declared)) Compile(m);
         foreach (var c in t.GetConstructors(Declared)) Compile(c);
+        // A method that implements an interface (a picture's Draw, a routine's MoveNext) is compiled only when
+        // asked for through the interface's map: its handle from the list above compiles nothing.
+        if (!t.IsInterface)
+        {
+            foreach (var i in t.GetInterfaces())
+            {
+                InterfaceMapping map;
+                try { map = t.GetInterfaceMap(i); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException) { continue; }
+                foreach (var m in map.TargetMethods)
+                    if (m.DeclaringType == t) Compile(m);
+            }
+        }
+        // The generic classes its fields hold made over the game's or the physics' types (a kept lookup, a list
+        // of the physics' pairs): their code is made for those types only at first use.
+        foreach (var f in t.GetFields(Declared))
+        {
+            var ft = f.FieldType;
+            if (ft.IsConstructedGenericType && !ft.ContainsGenericParameters && (IsOwn(ft) || ft.GenericTypeArguments.Any(IsOwn))) Warm(ft);
+        }
         foreach (var n in t.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             lock (done) if (!done.Add(n)) continue;
             WarmDeclared(n);
         }
+    }
+
+    private static bool IsOwn(Type t)
+    {
+        var a = t.Assembly;
+        return a == typeof(CodeWarmer).Assembly || a == typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly
+            || (a.GetName().Name?.StartsWith("Heliox.", StringComparison.Ordinal) ?? false);
     }
 
     private static void Compile(MethodBase m)
