@@ -1,4 +1,3 @@
-using System.Buffers;
 using Heliox.Platform;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -92,7 +91,7 @@ internal sealed class TextureCache : IDisposable
         decoding = Task.Run(() =>
         {
             var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
-            Premultiply(rgba.AsSpan(0, w * h * 4));
+            Premultiply(rgba);
             return (w, h, rgba);
         });
     }
@@ -110,17 +109,13 @@ internal sealed class TextureCache : IDisposable
             if (!loaded) LoadInto(handle);
             return;
         }
+        if (loaded) return;
         var (w, h, rgba) = task.Result;
-        try
-        {
-            if (loaded) return;
-            var t = new Texture2D(device, w, h);
-            t.SetData(rgba, 0, w * h * 4);
-            if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
-            textures[handle] = t;
-            keeper.Loaded(handle);
-        }
-        finally { ArrayPool<byte>.Shared.Return(rgba); }
+        var t = new Texture2D(device, w, h);
+        t.SetData(rgba);
+        if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
+        textures[handle] = t;
+        keeper.Loaded(handle);
     }
 
     public Texture2D Get(int handle)
@@ -160,9 +155,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Turns straight RGBA bytes into premultiplied ones.</summary>
-    internal static void Premultiply(byte[] rgba) => Premultiply(rgba.AsSpan());
-
-    internal static void Premultiply(Span<byte> rgba)
+    internal static void Premultiply(byte[] rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {

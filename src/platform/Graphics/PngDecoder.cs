@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -7,8 +6,8 @@ namespace Heliox.Platform;
 /// <summary>
 /// Decodes the game's pictures: PNG files of 8-bit RGBA, not interlaced (what the art generator writes), into
 /// straight RGBA bytes, rows from the top. Any other kind of PNG is refused with <see cref="InvalidDataException"/>
-/// (the caller then reads it some other way). Safe on any thread; the pixels come in a buffer from
-/// <see cref="ArrayPool{T}.Shared"/>, at least <c>Width × Height × 4</c> long, which the caller gives back.
+/// (the caller then reads it some other way). Safe on any thread. Its buffers are its own (a shared pool would keep
+/// a copy of each size of picture for good).
 /// </summary>
 public static class PngDecoder
 {
@@ -41,38 +40,28 @@ public static class PngDecoder
         if (width == 0) throw new InvalidDataException("no header");
 
         int stride = width * 4;
-        var rows = ArrayPool<byte>.Shared.Rent((stride + 1) * height);
-        var rgba = ArrayPool<byte>.Shared.Rent(stride * height);
-        try
+        var rows = new byte[(stride + 1) * height];
+        var rgba = new byte[stride * height];
+        packed.Position = 0;
+        using (var z = new ZLibStream(packed, CompressionMode.Decompress))
         {
-            packed.Position = 0;
-            using (var z = new ZLibStream(packed, CompressionMode.Decompress))
+            int need = (stride + 1) * height, got = 0;
+            while (got < need)
             {
-                int need = (stride + 1) * height, got = 0;
-                while (got < need)
-                {
-                    int n = z.Read(rows, got, need - got);
-                    if (n == 0) throw new InvalidDataException("the picture's data ends early");
-                    got += n;
-                }
+                int n = z.Read(rows, got, need - got);
+                if (n == 0) throw new InvalidDataException("the picture's data ends early");
+                got += n;
             }
-            for (int y = 0; y < height; y++)
-            {
-                byte filter = rows[y * (stride + 1)];
-                var src = rows.AsSpan(y * (stride + 1) + 1, stride);
-                var row = rgba.AsSpan(y * stride, stride);
-                var up = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
-                Unfilter(filter, src, row, up);
-            }
-            ArrayPool<byte>.Shared.Return(rows);
-            return (width, height, rgba);
         }
-        catch
+        for (int y = 0; y < height; y++)
         {
-            ArrayPool<byte>.Shared.Return(rows);
-            ArrayPool<byte>.Shared.Return(rgba);
-            throw;
+            byte filter = rows[y * (stride + 1)];
+            var src = rows.AsSpan(y * (stride + 1) + 1, stride);
+            var row = rgba.AsSpan(y * stride, stride);
+            var up = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+            Unfilter(filter, src, row, up);
         }
+        return (width, height, rgba);
     }
 
     /// <summary>Undoes one row's filter (none, sub, up, average, Paeth), 4 bytes a pixel.</summary>
