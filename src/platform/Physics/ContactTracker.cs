@@ -194,8 +194,8 @@ internal sealed class ContactTracker
             }
         }
 
-        if (freshCount > 1) Array.Sort(freshKeys, fresh, 0, freshCount);
-        if (leavingCount > 1) Array.Sort(leavingKeys, leaving, 0, leavingCount);
+        if (freshCount > 1) KeyOrder.Sort(freshKeys, fresh, freshCount);
+        if (leavingCount > 1) KeyOrder.Sort(leavingKeys, leaving, leavingCount);
     }
 
     /// <summary>Sends the events of the last step (see the class notes).</summary>
