@@ -40,26 +40,22 @@ public static class PngDecoder
         if (width == 0) throw new InvalidDataException("no header");
 
         int stride = width * 4;
-        var rows = new byte[(stride + 1) * height];
+        // Row by row: only the pixels are the picture's size.
+        var line = new byte[stride + 1];
         var rgba = new byte[stride * height];
         packed.Position = 0;
-        using (var z = new ZLibStream(packed, CompressionMode.Decompress))
+        using var z = new ZLibStream(packed, CompressionMode.Decompress);
+        for (int y = 0; y < height; y++)
         {
-            int need = (stride + 1) * height, got = 0;
-            while (got < need)
+            for (int got = 0; got < line.Length;)
             {
-                int n = z.Read(rows, got, need - got);
+                int n = z.Read(line, got, line.Length - got);
                 if (n == 0) throw new InvalidDataException("the picture's data ends early");
                 got += n;
             }
-        }
-        for (int y = 0; y < height; y++)
-        {
-            byte filter = rows[y * (stride + 1)];
-            var src = rows.AsSpan(y * (stride + 1) + 1, stride);
             var row = rgba.AsSpan(y * stride, stride);
             var up = y > 0 ? rgba.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
-            Unfilter(filter, src, row, up);
+            Unfilter(line[0], line.AsSpan(1), row, up);
         }
         return (width, height, rgba);
     }
