@@ -12,10 +12,11 @@ namespace Heliox.Desktop;
 /// (naming the file) and drawn as magenta so the gap shows.
 ///
 /// Which pictures are in memory follows a <see cref="PictureKeeper"/>: <see cref="LoadWanted"/> loads the first
-/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads the pictures ahead of
-/// need (those of the current room and of the rooms it leads to; decoded by <see cref="PngDecoder"/> on a background
-/// thread, one at a time) and lets go of the pictures of rooms left behind once they have not been drawn for a while.
-/// A picture drawn while not loaded is loaded in that frame.
+/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads one picture ahead of
+/// need (those of the current room and of the rooms it leads to) and lets go of the pictures of rooms left behind
+/// once they have not been drawn for a while. A picture drawn while not loaded is loaded in that frame. (Decoding
+/// ahead on another thread saved the game's thread little, as handing the pixels to the device costs most, and it
+/// kept 2-6 MB more.)
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -51,26 +52,12 @@ internal sealed class TextureCache : IDisposable
         for (int h = keeper.NextToLoad(); h >= 0; h = keeper.NextToLoad()) LoadInto(h);
     }
 
-    private Task<(int Width, int Height, byte[] Rgba)> decoding;
-    private int decodingHandle = -1;
-
-    /// <summary>
-    /// After drawing a frame: takes in the picture decoded ahead of need when it is ready, or starts decoding the
-    /// next one on a background thread (only handing it to the graphics device is left for this thread); lets go
-    /// of one picture left behind (see the class notes).
-    /// </summary>
+    /// <summary>After drawing a frame: loads one picture ahead of need, lets go of one left behind (see the class notes).</summary>
     public void Tend()
     {
         keeper.AfterFrame();
-        if (decoding != null)
-        {
-            if (decoding.IsCompleted) TakeDecoded();
-        }
-        else
-        {
-            int next = keeper.NextToLoad();
-            if (next >= 0) StartDecoding(next);
-        }
+        int next = keeper.NextToLoad();
+        if (next >= 0) LoadInto(next);
         int old = keeper.NextToRelease();
         if (old >= 0)
         {
@@ -80,42 +67,6 @@ internal sealed class TextureCache : IDisposable
             if (t != missing) t?.Dispose();
             ReleasedSome = true;
         }
-    }
-
-    private void StartDecoding(int handle)
-    {
-        string path;
-        try { path = content.PathOf(content.Textures.PathOf(handle)); }
-        catch (InvalidDataException) { LoadInto(handle); return; }   // outside the content folder: the ordinary load says so
-        decodingHandle = handle;
-        decoding = Task.Run(() =>
-        {
-            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
-            Premultiply(rgba);
-            return (w, h, rgba);
-        });
-    }
-
-    private void TakeDecoded()
-    {
-        int handle = decodingHandle;
-        var task = decoding;
-        decoding = null;
-        decodingHandle = -1;
-        bool loaded = (uint)handle < (uint)textures.Length && textures[handle] != null;   // drawn meanwhile
-        if (!task.IsCompletedSuccessfully)
-        {
-            // Not a picture this reader takes, or unreadable: the ordinary load reads it or reports it.
-            if (!loaded) LoadInto(handle);
-            return;
-        }
-        if (loaded) return;
-        var (w, h, rgba) = task.Result;
-        var t = new Texture2D(device, w, h);
-        t.SetData(rgba);
-        if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
-        textures[handle] = t;
-        keeper.Loaded(handle);
     }
 
     public Texture2D Get(int handle)
