@@ -23,7 +23,6 @@ public static class DesktopHost
             session.Shutdown();
             return 1;
         }
-        MemoryTrim.Prepare();
         HelioxWindow window = null;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; session.Stop(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; session.Stop(); });

@@ -7,8 +7,11 @@ namespace Heliox.Desktop;
 /// Hands memory the game no longer uses back to the system, at quiet moments of the window's run: a second after
 /// each room load (<see cref="SettleFrames"/>), when the load's garbage (the room's files as read, the old room's
 /// objects) is all dead, one full collection of the managed heap, in the background; and after pictures were let go, the C heap's free
-/// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing). See also
-/// <see cref="Prepare"/>.
+/// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing).
+///
+/// The C library's own limit for blocks it maps one by one is left as it is: fixed at 128 KiB, every drawn frame
+/// paid about a millisecond more of processor time (the software renderer's frame buffers of a few MiB were mapped
+/// and unmapped each frame) for 2-4 MB less at the peak of a walk through every room.
 /// </summary>
 internal sealed class MemoryTrim
 {
@@ -52,23 +55,6 @@ internal sealed class MemoryTrim
         try { malloc_trim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimAvailable = false; } // not the GNU C library
     }
-
-    /// <summary>
-    /// Before the window opens: blocks of the C heap from 128 KiB up (the graphics driver's copies of the pictures)
-    /// are mapped one by one and given back whole when freed. Left to itself the C library raises that limit after
-    /// each such block is freed, and later pictures then come from the heap, which only grows as pictures come and go.
-    /// </summary>
-    public static void Prepare()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try { mallopt(MmapThreshold, 128 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not the GNU C library
-    }
-
-    private const int MmapThreshold = -3;
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
