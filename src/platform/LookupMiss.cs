@@ -33,4 +33,6 @@ internal sealed class LookupWatch
     public Scene Scene { get; }
     public string Key { get; }
     public int Version;
+    /// <summary>The version at the scene's last search that missed (-1: none), so the scene skips searching again.</summary>
+    public int MissedAt = -1;
 }

@@ -48,10 +48,10 @@ public sealed class Scene
     public SceneObject Find(string name)
     {
         lookupsMade++;
-        if (names.Missed(name, Changes)) return null;
+        if (StillMissed(nameWatches, name)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name) return o;
-        names.Miss(name, Changes);
+        if (name != null) NoteMiss(WatchName(name));
         return null;
     }
 
@@ -80,23 +80,20 @@ public sealed class Scene
     public SceneObject FindWithTag(string tag)
     {
         lookupsMade++;
-        if (tags.Missed(tag, Changes)) return null;
+        if (StillMissed(tagWatches, tag)) return null;
         foreach (var o in objects)
             if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) return o;
-        tags.Miss(tag, Changes);
+        if (tag != null) NoteMiss(WatchTag(tag));
         return null;
     }
 
     /// <summary>
-    /// Counts the changes that can make a name or tag lookup find what it missed before: an object joining the
-    /// scene or becoming active, a name or tag changing. A lookup that missed is not searched again until then.
+    /// A change of <paramref name="o"/> that can make a name or tag lookup find what it missed before: it joined
+    /// the scene or became active, or its name or tag changed. It moves the watches of its name and tag only, so a
+    /// lookup that missed is not searched again until something of that name or tag changes.
     /// </summary>
-    internal int Changes { get; private set; }
-
-    /// <summary>A change of <paramref name="o"/>: it became active, or its name or tag changed.</summary>
     internal void Changed(SceneObject o)
     {
-        Changes++;
         if (nameWatches.Count > 0 && o.Name != null && nameWatches.TryGetValue(o.Name, out var w)) w.Version++;
         if (tagWatches.Count > 0 && o.Tag != null && tagWatches.TryGetValue(o.Tag, out w)) w.Version++;
     }
@@ -119,7 +116,11 @@ public sealed class Scene
         return w;
     }
 
-    private readonly MissedLookups names = new(), tags = new();
+    /// <summary>The last search for this name or tag found nothing, and nothing of it changed since.</summary>
+    private static bool StillMissed(Dictionary<string, LookupWatch> watches, string key) =>
+        key != null && watches.Count > 0 && watches.TryGetValue(key, out var w) && w.MissedAt == w.Version;
+
+    private static void NoteMiss(LookupWatch w) => w.MissedAt = w.Version;
 
     /// <summary>Adds every active object with this tag to the list.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
