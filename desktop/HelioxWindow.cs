@@ -42,7 +42,6 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
     private RippleCompositor ripples;
     private PhysicsDebugView debugView;
     private MemoryTrim trim;
-    private int loadsSeen, quietFrames;
     private RenderTarget2D sceneTarget, rippleTarget;
     private KeyboardState keysBefore;
     private bool debugLines;
@@ -197,10 +196,7 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         }
         frameDrawn = true;
         base.Draw(gameTime);
-        // The switching frame and the one after it have the room's own work to do: pictures ahead wait for the third.
-        if (session.Engine.RoomLoads != loadsSeen) { loadsSeen = session.Engine.RoomLoads; quietFrames = 2; }
-        textures.Tend(loadAhead: quietFrames == 0);
-        if (quietFrames > 0) quietFrames--;
+        textures.Tend();
         trim.AfterFrame(textures.ReleasedSome);
         textures.ReleasedSome = false;
         times?.Drawn(drawStart);

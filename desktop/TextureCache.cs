@@ -52,11 +52,11 @@ internal sealed class TextureCache : IDisposable
         for (int h = keeper.NextToLoad(); h >= 0; h = keeper.NextToLoad()) LoadInto(h);
     }
 
-    /// <summary>After drawing a frame: loads one picture ahead of need (unless <paramref name="loadAhead"/> is false), lets go of one left behind (see the class notes).</summary>
-    public void Tend(bool loadAhead = true)
+    /// <summary>After drawing a frame: loads one picture ahead of need (none just after a room load), lets go of one left behind (see the class notes).</summary>
+    public void Tend()
     {
         keeper.AfterFrame();
-        int next = loadAhead ? keeper.NextToLoad() : -1;
+        int next = keeper.Settling ? -1 : keeper.NextToLoad();
         if (next >= 0) LoadInto(next);
         int old = keeper.NextToRelease();
         if (old >= 0)

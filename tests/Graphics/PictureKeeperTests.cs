@@ -60,6 +60,17 @@ public class PictureKeeperTests
     }
 
     [Fact]
+    public void Nothing_loads_ahead_in_the_frame_of_a_room_load_nor_the_next()
+    {
+        var w = new World();
+        w.Enter("scene_1");
+        var settling = new List<bool>();
+        Assert.True(w.Engine.LoadRoomNow("scene_0"), w.Engine.LastRoomError);
+        for (int f = 0; f < 4; f++) { w.Keeper.AfterFrame(); settling.Add(w.Keeper.Settling); }
+        Assert.Equal(new[] { true, true, false, false }, settling);
+    }
+
+    [Fact]
     public void A_picture_no_nearby_room_uses_goes_once_it_was_not_drawn_for_a_while_and_one_that_comes_back_in_a_draw_stays()
     {
         var w = new World(releaseAfterFrames: 50);

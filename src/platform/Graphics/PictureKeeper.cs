@@ -10,7 +10,8 @@ namespace Heliox.Platform;
 ///   still being compiled.</item>
 /// <item><see cref="NextToLoad"/>: a wanted picture that is not loaded (those of the current room first), else one
 ///   the engine has named since the last look (a font, a video's frames, a sprite named in code) and that was
-///   never loaded; the host loads one a frame, after drawing.</item>
+///   never loaded; the host loads one a frame, after drawing, but not in the frame of a room load nor in the
+///   one after it (<see cref="Settling"/>), which have the new room's own work to do.</item>
 /// <item><see cref="NextToRelease"/>: a loaded picture that is not wanted and was not drawn for
 ///   <see cref="ReleaseAfterFrames"/> frames (the pictures of rooms left behind).</item>
 /// <item>A picture no room announces (a font, a prompt's glyphs, drawn by code) is kept from the moment it is drawn
@@ -42,7 +43,7 @@ public sealed class PictureKeeper
     private readonly List<string> pending = new();
     private int generation;
     private int roomLoadsSeen;
-    private long frame;
+    private long frame, loadFrame;
     private int scanned = 1;
 
     public PictureKeeper(Engine engine, int releaseAfterFrames = DefaultReleaseAfterFrames)
@@ -124,6 +125,12 @@ public sealed class PictureKeeper
         if (released[handle]) kept[handle] = true;
     }
 
+    /// <summary>Frames after a room load in which no picture is loaded ahead (the load's frame and the next).</summary>
+    public const int SettleFrames = 2;
+
+    /// <summary>True in the frame of a room load and the one after it: the host loads nothing ahead then.</summary>
+    public bool Settling => frame - loadFrame < SettleFrames;
+
     /// <summary>After each drawn frame: notices a room load, and asks again for the uses not known yet.</summary>
     public void AfterFrame()
     {
@@ -131,6 +138,7 @@ public sealed class PictureKeeper
         if (engine.RoomLoads != roomLoadsSeen)
         {
             roomLoadsSeen = engine.RoomLoads;
+            loadFrame = frame;
             generation++;
             wanted.Clear();
             pending.Clear();
