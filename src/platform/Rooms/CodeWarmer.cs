@@ -19,6 +19,7 @@ internal static class CodeWarmer
 
     public static void Warm(IEnumerable<Type> types)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // a natively compiled build has all its code already
         foreach (var t in types) Warm(t);
     }
 
@@ -34,7 +35,7 @@ internal static class CodeWarmer
     /// </summary>
     public static void WarmAssembliesSoon(IEnumerable<Type> types)
     {
-        if (Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
         var list = types.ToArray();
         Volatile.Write(ref assembliesLeft, 1);
         Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ =>
