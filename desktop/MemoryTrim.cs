@@ -6,7 +6,7 @@ namespace Heliox.Desktop;
 /// <summary>
 /// Hands memory the game no longer uses back to the system, at quiet moments of the window's run: a second after
 /// each room load (<see cref="SettleFrames"/>), when the load's garbage (the room's files as read, the old room's
-/// objects) is all dead, one full collection of the managed heap, in the background; and after pictures were let go, the C heap's free
+/// objects) is all dead and the rooms ahead are prepared, one full collection of the managed heap, in the background; and after pictures were let go, the C heap's free
 /// pages (where the graphics driver kept them) are returned too (Linux' C library; elsewhere nothing).
 ///
 /// The C library's own limit for blocks it maps one by one is left as it is: fixed at 128 KiB, every drawn frame
@@ -39,7 +39,10 @@ internal sealed class MemoryTrim
             // Counted from the first load since the last collection, so quick walks through rooms get one too.
             if (countdown <= 0) countdown = SettleFrames;
         }
-        if (countdown > 0 && --countdown == 0)
+        // The rooms ahead are compiled in the background after each load, on the same heap: the collection waits for
+        // that work, so the next room switch starts with an empty young generation (a collection there costs ~7 ms).
+        if (countdown == 1 && engine.Rooms.PreparingAhead) { }
+        else if (countdown > 0 && --countdown == 0)
         {
             // In the background: the game's thread pauses for well under a millisecond, where a compacting
             // collection of the whole heap held it for 10-20 ms.

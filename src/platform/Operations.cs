@@ -112,8 +112,11 @@ public static class Operations
             : m.ReturnType == typeof(void) ? nameof(PlainCall)
             : nameof(ValueCall);
         var helper = typeof(Operations).GetMethod(maker, BindingFlags.Static | BindingFlags.NonPublic)!;
-        var generic = maker == nameof(ValueCall) ? helper.MakeGenericMethod(m.DeclaringType, m.ReturnType) : helper.MakeGenericMethod(m.DeclaringType);
-        return (Action<Behaviour>)generic.Invoke(null, new object[] { m });
+        if (maker != nameof(ValueCall)) return (Action<Behaviour>)helper.MakeGenericMethod(m.DeclaringType).Invoke(null, new object[] { m });
+        try { return (Action<Behaviour>)helper.MakeGenericMethod(m.DeclaringType, m.ReturnType).Invoke(null, new object[] { m }); }
+        // A natively compiled build has ValueCall only for the results named in SharedForms: any other value
+        // result is called through reflection (slower, and it boxes), rather than not at all.
+        catch (NotSupportedException) { return b => m.Invoke(b, null); }
     }
 
     private static Action<Behaviour, string> ResolveWithArgument(Type type, string name)
@@ -135,6 +138,19 @@ public static class Operations
     }
 
     // ---- typed delegates, made once per operation -----------------------------------------------
+
+    /// <summary>
+    /// The helpers below made over <see cref="Behaviour"/> for every argument type and for the value results that
+    /// operations have. A natively compiled build has no compiler at run time: the helper made for a behaviour's own
+    /// class runs the code of one of these forms (classes all share one), and a form over a value type exists only
+    /// when it is named here.
+    /// </summary>
+    internal static readonly Delegate[] SharedForms =
+    {
+        PlainCall<Behaviour>, RoutineCall<Behaviour>, ValueCall<Behaviour, object>, ValueCall<Behaviour, bool>,
+        PlainCallWith<Behaviour, string>, PlainCallWith<Behaviour, int>, PlainCallWith<Behaviour, float>, PlainCallWith<Behaviour, bool>,
+        RoutineCallWith<Behaviour, string>, RoutineCallWith<Behaviour, int>, RoutineCallWith<Behaviour, float>, RoutineCallWith<Behaviour, bool>,
+    };
 
     private delegate bool Parse<TArg>(string text, out TArg value);
 

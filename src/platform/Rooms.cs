@@ -39,6 +39,13 @@ public interface IRoomSource
     /// <summary>The rooms <paramref name="room"/> leads to (its gates and links), once it has been prepared; else none.</summary>
     IReadOnlyList<string> RoomsAhead(string room) => Array.Empty<string>();
 
+    /// <summary>
+    /// Whether work started by <see cref="PrepareAhead"/> (or the code warming after it) is still running: the
+    /// host waits for it to end before it collects the heap, so that the garbage of that work is gone before the
+    /// next gate is walked through.
+    /// </summary>
+    bool PreparingAhead => false;
+
     /// <summary>What a prepared room uses (behaviour classes, pictures, sounds), or null while its plan is not made.</summary>
     RoomUses UsesOf(string room) => null;
 }
@@ -89,6 +96,14 @@ public sealed class RoomSources : IRoomSource
     public void PrepareAhead(string room) => SourceOf(room)?.PrepareAhead(room);
     public IReadOnlyList<string> RoomsAhead(string room) => SourceOf(room)?.RoomsAhead(room) ?? Array.Empty<string>();
     public RoomUses UsesOf(string room) => SourceOf(room)?.UsesOf(room);
+    public bool PreparingAhead
+    {
+        get
+        {
+            foreach (var s in sources) if (s.PreparingAhead) return true;
+            return false;
+        }
+    }
 
     private IRoomSource SourceOf(string room) => sources.FirstOrDefault(s => s.Has(room));
 }

@@ -118,4 +118,23 @@ public class NamedOperationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4 + 4000, c.count);
     }
+    [Fact]
+    public void Every_value_result_of_a_game_operation_has_a_shared_form_for_the_native_build()
+    {
+        // The native build can make the typed call only for value results named among the shared forms; any other
+        // would be called through reflection there, boxing on every call.
+        var named = Operations.SharedForms.Select(d => d.Method).Where(m => m.Name.Contains("ValueCall"))
+            .Select(m => m.GetGenericArguments()[1]).ToHashSet();
+        var missing = new List<string>();
+        foreach (var t in Heliox.Game.GameCatalog.Behaviours.Types)
+            foreach (var name in Operations.NamesOf(t))
+            {
+                var m = t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+                    .FirstOrDefault(x => x.Name == name && x.GetParameters().Length == 0);
+                if (m != null && m.ReturnType.IsValueType && m.ReturnType != typeof(void) && !named.Contains(m.ReturnType))
+                    missing.Add($"{t.Name}.{name} returns {m.ReturnType.Name}");
+            }
+        Assert.Empty(missing);
+        Assert.Contains(typeof(bool), named);
+    }
 }

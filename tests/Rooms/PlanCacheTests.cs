@@ -44,6 +44,11 @@ public class PlanCacheTests
         Assert.True(rooms.Ahead.Wait(TimeSpan.FromSeconds(30)));
         Assert.True(rooms.IsPrepared("scene_1"), "scene_0's gate leads to scene_1");
         Assert.False(rooms.IsPrepared("scene_9"), "no gate of scene_0 leads there");
+        // The window collects the heap only once that work (and the code warming after it) is over: it must end.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (rooms.PreparingAhead && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.False(rooms.PreparingAhead);
+        Assert.False(new RoomSources(new CodeRooms(), rooms).PreparingAhead);
     }
 
     [Fact]

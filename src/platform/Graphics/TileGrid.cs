@@ -127,6 +127,9 @@ public sealed class TileGrid : Behaviour, IDrawable
     }
 
     /// <summary>Works out every cell's place in the tileset once (cells past the end of <see cref="tiles"/> stay empty).</summary>
+    // Made once per grid, at its first drawing, often in a room's first frame: compiled optimised at once (the
+    // code warming does it ahead), where the first, quick compile ran this loop over every cell about ten times slower.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void BuildLayout()
     {
         int count = width * height;

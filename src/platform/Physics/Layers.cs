@@ -11,7 +11,17 @@ public static class Layers
     private static LayerTable table;
 
     /// <summary>The table itself.</summary>
-    public static LayerTable Table => table ??= PhysicsSettings.For(DefaultContent.Instance).Layers;
+    public static LayerTable Table
+    {
+        get
+        {
+            var t = Volatile.Read(ref table);
+            if (t != null) return t;
+            // Read by the first room with a behaviour that needs it, or ahead by the code warming: the first one kept is the table.
+            Interlocked.CompareExchange(ref table, PhysicsSettings.For(DefaultContent.Instance).Layers, null);
+            return table;
+        }
+    }
 
     /// <summary>The index of a layer by name ("Platforms" → 1), or −1 (reported once) when there is none.</summary>
     public static int Index(string name) => Table.Index(name);

@@ -19,11 +19,15 @@ internal static class CodeWarmer
 
     public static void Warm(IEnumerable<Type> types)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // a natively compiled build has all its code already
         foreach (var t in types) Warm(t);
     }
 
     private static readonly HashSet<Assembly> warmedAssemblies = new();
-    private static int assembliesStarted;
+    private static int assembliesStarted, assembliesLeft;
+
+    /// <summary>Whether the warming of whole assemblies (<see cref="WarmAssembliesSoon"/>) is waiting or running.</summary>
+    public static bool Busy => Volatile.Read(ref assembliesLeft) != 0;
 
     /// <summary>
     /// <see cref="WarmAssembliesOf"/> on a thread of its own, once per process, a second after the first call: the
@@ -31,9 +35,29 @@ internal static class CodeWarmer
     /// </summary>
     public static void WarmAssembliesSoon(IEnumerable<Type> types)
     {
-        if (Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
         var list = types.ToArray();
-        Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => WarmAssembliesOf(list), TaskScheduler.Default);
+        Volatile.Write(ref assembliesLeft, 1);
+        Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ =>
+        {
+            try
+            {
+                WarmAssembliesOf(list);
+                ReadLayersAhead();
+            }
+            finally { Volatile.Write(ref assembliesLeft, 0); }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The game's layer table (<see cref="Layers"/>), read here rather than by the first room whose behaviours build
+    /// masks (finding the content folder and reading the physics settings took about a millisecond of that room's
+    /// first frame). A broken file is left for that room to report.
+    /// </summary>
+    private static void ReadLayersAhead()
+    {
+        try { _ = Layers.Table; }
+        catch (Exception e) when (Content.IsDataError(e) || e is InvalidDataException) { }
     }
 
     /// <summary>

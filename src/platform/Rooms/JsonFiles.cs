@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Heliox.Platform;
 
@@ -17,6 +18,13 @@ internal static class JsonFiles
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return cut > 0 ? m[..cut] : m;
+    }
+
+    /// <summary>A built JSON value as an element (written and read back: no serializer, so no reflection).</summary>
+    public static JsonElement ToElement(JsonNode node)
+    {
+        using var doc = JsonDocument.Parse(node.ToJsonString());
+        return doc.RootElement.Clone();
     }
 
     public static bool TryVector(JsonElement v, out Vector2 vec)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Heliox.Platform;
 
@@ -67,7 +68,7 @@ internal sealed class BehaviourDraft
     {
         if (e.ValueKind == JsonValueKind.Object) return e;
         if (e.ValueKind is JsonValueKind.Array or JsonValueKind.String && JsonFiles.TryVector(e, out var v))
-            return JsonSerializer.SerializeToElement(new { x = v.X, y = v.Y });
+            return JsonFiles.ToElement(new JsonObject { ["x"] = v.X, ["y"] = v.Y });
         return null;
     }
 

@@ -98,7 +98,7 @@ internal static class TiledFiles
         if (props != null)
             foreach (var p in props.Elements("property"))
                 o.Properties.Add(new TiledProperty((string)p.Attribute("name") ?? "", (string)p.Attribute("type") ?? "string",
-                    (string)p.Attribute("propertytype"), JsonSerializer.SerializeToElement(PropertyNode(p))));
+                    (string)p.Attribute("propertytype"), JsonFiles.ToElement(PropertyNode(p))));
         return o;
     }
 

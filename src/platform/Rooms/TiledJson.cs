@@ -209,10 +209,10 @@ internal static class TiledJson
         foreach (var p in over.EnumerateObject())
         {
             if (p.Value.ValueKind == JsonValueKind.Object && merged[p.Name] is JsonObject inner)
-                merged[p.Name] = JsonNode.Parse(MergeObjects(JsonSerializer.SerializeToElement(inner), p.Value).GetRawText());
+                merged[p.Name] = JsonNode.Parse(MergeObjects(JsonFiles.ToElement(inner), p.Value).GetRawText());
             else merged[p.Name] = JsonNode.Parse(p.Value.GetRawText());
         }
-        return JsonSerializer.SerializeToElement(merged);
+        return JsonFiles.ToElement(merged);
     }
 
     private static Vector2[] Points(JsonElement e, string name)

@@ -49,13 +49,17 @@ public sealed class TiledRoomSource : IRoomSource
     public const string NameTable = Folder + "/room_files.json";
 
     /// <summary>The file of a room: the one the name table gives it, else <see cref="FileOf"/>.</summary>
-    public string FileOfRoom(string room) => Table().TryGetValue(room, out var stem) ? FileOf(stem) : FileOf(room);
+    public string FileOfRoom(string room)
+    {
+        lock (namesGate) return Table().TryGetValue(room, out var stem) ? FileOf(stem) : FileOf(room);
+    }
 
+    /// <summary>Whether the room exists; it never waits for the background compiling (a gate taken meanwhile asks it).</summary>
     public bool Has(string name)
     {
         if (!RoomNames.IsValid(name)) return false;
         _ = Names;
-        lock (gate) return nameSet.Contains(name);
+        lock (namesGate) return nameSet.Contains(name);
     }
 
     /// <summary>Every room: the files named after their rooms and the rooms of the name table whose files exist.</summary>
@@ -64,9 +68,9 @@ public sealed class TiledRoomSource : IRoomSource
         get
         {
             // Listed again only when the folder or the name table changes (a room file added, removed or renamed).
-            var dir = content.PathOf(Folder);
+            var dir = FolderPath;
             var folderStamp = Directory.Exists(dir) ? Directory.GetLastWriteTimeUtc(dir) : DateTime.MinValue;
-            lock (gate)
+            lock (namesGate)
             {
                 var table = Table();
                 if (names != null && folderStamp == namesFolderStamp && ReferenceEquals(table, namesTable)) return names;
@@ -84,15 +88,22 @@ public sealed class TiledRoomSource : IRoomSource
         }
     }
 
+    // Worked out once: a content path is checked link by link, dozens of looks at the file system, and a gate
+    // asks whether its room exists several times.
+    private string FolderPath => folderPath ??= content.PathOf(Folder);
+    private string folderPath, nameTablePath;
+
     private string[] names;
     private HashSet<string> nameSet;
+    // The room names and the name table have their own lock: the compiling one may be held for milliseconds.
+    private readonly object namesGate = new();
     private DateTime namesFolderStamp;
     private Dictionary<string, string> namesTable;
 
     /// <summary>The names of the room files as they are on disk (without the extension).</summary>
     public IReadOnlyList<string> FileStems()
     {
-        var dir = content.PathOf(Folder);
+        var dir = FolderPath;
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*" + Extension).Select(Path.GetFileNameWithoutExtension).OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
@@ -100,11 +111,11 @@ public sealed class TiledRoomSource : IRoomSource
     private Dictionary<string, string> table;
     private DateTime tableStamp;
 
-    /// <summary>The name table, read again when the file changes; a damaged one is reported and read as empty.</summary>
+    /// <summary>The name table, read again when the file changes; a damaged one is reported and read as empty (held under the names' lock).</summary>
     private Dictionary<string, string> Table()
     {
-        var path = content.PathOf(NameTable);
-        var stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        var path = nameTablePath ??= content.PathOf(NameTable);
+        var stamp = Stamp(path);
         if (table != null && stamp == tableStamp) return table;
         tableStamp = stamp;
         table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -240,6 +251,8 @@ public sealed class TiledRoomSource : IRoomSource
         }
     }
 
+    public bool PreparingAhead => !Ahead.IsCompleted || CodeWarmer.Busy;
+
     public IReadOnlyList<string> RoomsAhead(string room) => Kept(room)?.Rooms ?? (IReadOnlyList<string>)Array.Empty<string>();
 
     public RoomUses UsesOf(string room)
@@ -262,11 +275,19 @@ public sealed class TiledRoomSource : IRoomSource
         return paths.Distinct(StringComparer.Ordinal).Select(p => (p, Stamp(p))).ToArray();
     }
 
+    /// <summary>A file's last write time, <see cref="DateTime.MinValue"/> when it is missing: one look at the file system.</summary>
     private static DateTime Stamp(string path)
     {
-        try { return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue; }
-        catch (IOException) { return DateTime.MinValue; }
+        try
+        {
+            var stamp = File.GetLastWriteTimeUtc(path);
+            return stamp == MissingFileTime ? DateTime.MinValue : stamp;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return DateTime.MinValue; }
     }
+
+    /// <summary>What the file system answers for the write time of a file that is not there.</summary>
+    private static readonly DateTime MissingFileTime = DateTime.FromFileTimeUtc(0);
 
     private static bool Fresh((string Path, DateTime Stamp)[] files)
     {
