@@ -38,6 +38,9 @@ public static class MemoryFigures
         var gens = info.GenerationInfo;
         for (int i = 0; i < gens.Length && i < generations.Length; i++)
             output.WriteLine($"managed_{generations[i]}_mb: {Mb(gens[i].SizeAfterBytes)}");
+        // The most new objects before the youngest generation is collected, as in force (the program's settings can change it).
+        if (GC.GetConfigurationVariables().TryGetValue("GCGen0MaxBudget", out var budget) && budget is long or ulong or int)
+            output.WriteLine($"managed_gen0_budget_mb: {Mb(Convert.ToInt64(budget, CultureInfo.InvariantCulture))}");
         foreach (var (name, rss) in Mappings(12)) output.WriteLine($"mapped_mb {Mb(rss)}  {name}");
         // Last, as it changes what it measures: what stays of the managed heap after a full collection.
         output.WriteLine($"managed_live_mb: {Mb(GC.GetTotalMemory(forceFullCollection: true))}");
