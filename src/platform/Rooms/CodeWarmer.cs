@@ -44,6 +44,7 @@ internal static class CodeWarmer
             {
                 WarmAssembliesOf(list);
                 ReadLayersAhead();
+                WarmStore();
             }
             finally { Volatile.Write(ref assembliesLeft, 0); }
         }, TaskScheduler.Default);
@@ -58,6 +59,24 @@ internal static class CodeWarmer
     {
         try { _ = Layers.Table; }
         catch (Exception e) when (Content.IsDataError(e) || e is InvalidDataException) { }
+    }
+
+    /// <summary>
+    /// Runs the store's setters, getters and file writer once on a scratch store of its own: the library's sorted
+    /// maps over our keys are made ready only at their first use, which was the first gate's save (about half a
+    /// millisecond of the switching frame). The game's store is not touched.
+    /// </summary>
+    private static void WarmStore()
+    {
+        var scratch = new KeyValueStore();
+        scratch.SetInt("warm", 1);
+        scratch.SetString("warm", "up");
+        scratch.SetInt("warm_too", scratch.GetInt("warm_too") + (scratch.HasKey("warm") ? 1 : 0));
+        scratch.SetString("warm_text", scratch.GetString("warm"));
+        scratch.DeleteKey("warm_too");
+        var ints = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 };
+        var strings = new SortedDictionary<string, string>(StringComparer.Ordinal) { ["warm"] = "up" };
+        _ = StoreJson.Write(ints, strings);
     }
 
     /// <summary>
