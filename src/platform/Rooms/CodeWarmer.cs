@@ -35,7 +35,7 @@ internal static class CodeWarmer
     /// </summary>
     public static void WarmAssembliesSoon(IEnumerable<Type> types)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
+        if (Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
         var list = types.ToArray();
         Volatile.Write(ref assembliesLeft, 1);
         Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ =>
@@ -85,6 +85,7 @@ internal static class CodeWarmer
     /// </summary>
     public static void WarmAssembliesOf(IEnumerable<Type> types)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // a natively compiled build has all its code already
         var assemblies = new List<Assembly> { typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly };
         assemblies.AddRange(types.Select(t => t.Assembly));
         foreach (var a in assemblies.Distinct())
