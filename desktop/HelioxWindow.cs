@@ -163,6 +163,8 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = render.List;
         var device = GraphicsDevice;
+        // Pictures are handed to the device first, while it has nothing of this frame to finish.
+        textures.Tend();
 
         device.SetRenderTarget(sceneTarget);
         device.Clear(FrameRenderer.Opaque(list.ClearColor));
@@ -196,7 +198,6 @@ internal sealed class HelioxWindow : Microsoft.Xna.Framework.Game
         }
         frameDrawn = true;
         base.Draw(gameTime);
-        textures.Tend();
         trim.AfterFrame(textures.ReleasedSome);
         textures.ReleasedSome = false;
         times?.Drawn(drawStart);

@@ -12,11 +12,14 @@ namespace Heliox.Desktop;
 /// (naming the file) and drawn as magenta so the gap shows.
 ///
 /// Which pictures are in memory follows a <see cref="PictureKeeper"/>: <see cref="LoadWanted"/> loads the first
-/// room's before its first frame; then <see cref="Tend"/> (once a frame, after drawing) loads one picture ahead of
-/// need (those of the current room and of the rooms it leads to) and lets go of the pictures of rooms left behind
-/// once they have not been drawn for a while. A picture drawn while not loaded is loaded in that frame. (Decoding
-/// ahead on another thread saved the game's thread little, as handing the pixels to the device costs most, and it
-/// kept 2-6 MB more.)
+/// room's before its first frame; then <see cref="Tend"/> (once a frame, before drawing) brings in the pictures ahead
+/// of need (those of the current room and of the rooms it leads to) and lets go of the pictures of rooms left behind
+/// once they have not been drawn for a while. A picture ahead of need is decoded by <see cref="PngDecoder"/> on a
+/// background thread, one at a time, then handed to the graphics device a band of rows a frame
+/// (<see cref="SliceBytes"/>), so that no frame carries a whole large picture. Handing pixels over makes the device
+/// finish all the drawing it was given, so it is done before this frame draws anything, when the last frame's
+/// picture is already on the screen. A picture drawn while not all there (still decoding, partly handed over, or not
+/// begun) is completed in that frame, before it is drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -25,6 +28,15 @@ internal sealed class TextureCache : IDisposable
     private readonly PictureKeeper keeper;
     private Texture2D[] textures = new Texture2D[16];
     private readonly Texture2D missing;
+
+    /// <summary>At most this many bytes of a picture ahead of need are handed to the device in one frame.</summary>
+    public const int SliceBytes = 128 * 1024;
+
+    private Task<(int Width, int Height, byte[] Rgba)> decoding;
+    private int decodingHandle = -1;
+    private Texture2D uploading;
+    private byte[] uploadPixels;
+    private int uploadHandle = -1, uploadRows;
 
     public TextureCache(GraphicsDevice device, Heliox.Platform.Content content, PictureKeeper keeper)
     {
@@ -52,12 +64,24 @@ internal sealed class TextureCache : IDisposable
         for (int h = keeper.NextToLoad(); h >= 0; h = keeper.NextToLoad()) LoadInto(h);
     }
 
-    /// <summary>After drawing a frame: loads one picture ahead of need (none just after a room load), lets go of one left behind (see the class notes).</summary>
+    /// <summary>
+    /// Before drawing a frame: goes on with the picture ahead of need (takes it in when decoded, hands over its next
+    /// band of rows, or starts decoding the next one; none of it in the frame of a room load nor in the one after it),
+    /// and lets go of one picture left behind (see the class notes).
+    /// </summary>
     public void Tend()
     {
         keeper.AfterFrame();
-        int next = keeper.Settling ? -1 : keeper.NextToLoad();
-        if (next >= 0) LoadInto(next);
+        if (!keeper.Settling)
+        {
+            if (uploading != null) UploadRows(SliceBytes);
+            else if (decoding != null) { if (decoding.IsCompleted) TakeDecoded(SliceBytes); }
+            else
+            {
+                int next = keeper.NextToLoad();
+                if (next >= 0) StartDecoding(next);
+            }
+        }
         int old = keeper.NextToRelease();
         if (old >= 0)
         {
@@ -78,12 +102,76 @@ internal sealed class TextureCache : IDisposable
         }
         if (handle < 0) return missing;
         keeper.Missed(handle);
+        if (handle == uploadHandle) { UploadRows(int.MaxValue); return textures[handle]; }
+        if (handle == decodingHandle)
+        {
+            ((IAsyncResult)decoding).AsyncWaitHandle.WaitOne();
+            TakeDecoded(int.MaxValue);
+            if (textures[handle] != null) return textures[handle];
+        }
         return LoadInto(handle);
+    }
+
+    private void StartDecoding(int handle)
+    {
+        string path;
+        try { path = content.PathOf(content.Textures.PathOf(handle)); }
+        catch (InvalidDataException) { LoadInto(handle); return; }   // outside the content folder: the ordinary load says so
+        decodingHandle = handle;
+        decoding = Task.Run(() =>
+        {
+            var (w, h, rgba) = PngDecoder.Decode(File.ReadAllBytes(path));
+            Premultiply(rgba);
+            return (w, h, rgba);
+        });
+    }
+
+    /// <summary>Takes the decoded picture in and hands over its first rows (a picture the decoder refused loads the ordinary way).</summary>
+    private void TakeDecoded(int bytes)
+    {
+        int handle = decodingHandle;
+        var task = decoding;
+        decoding = null;
+        decodingHandle = -1;
+        if (IsLoaded(handle)) return;
+        if (!task.IsCompletedSuccessfully) { LoadInto(handle); return; }   // the ordinary load reads it or reports it
+        var (w, h, rgba) = task.Result;
+        uploading = new Texture2D(device, w, h);
+        uploadPixels = rgba;
+        uploadHandle = handle;
+        uploadRows = 0;
+        UploadRows(bytes);
+    }
+
+    /// <summary>Hands the next rows of the picture being uploaded to the device, about <paramref name="bytes"/> of them; the picture is in once all are.</summary>
+    private void UploadRows(int bytes)
+    {
+        var t = uploading;
+        int stride = t.Width * 4;
+        int rows = Math.Min(t.Height - uploadRows, Math.Max(1, bytes / stride));
+        if (uploadRows == 0 && rows == t.Height) t.SetData(uploadPixels);
+        else t.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, uploadRows, t.Width, rows), uploadPixels, uploadRows * stride, rows * stride);
+        uploadRows += rows;
+        if (uploadRows < t.Height) return;
+        int handle = uploadHandle;
+        uploading = null;
+        uploadPixels = null;
+        uploadHandle = -1;
+        Fit(handle);
+        textures[handle] = t;
+        keeper.Loaded(handle);
+    }
+
+    private bool IsLoaded(int handle) => (uint)handle < (uint)textures.Length && textures[handle] != null;
+
+    private void Fit(int handle)
+    {
+        if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
     }
 
     private Texture2D LoadInto(int handle)
     {
-        if (handle >= textures.Length) Array.Resize(ref textures, Math.Max(handle + 1, textures.Length * 2));
+        Fit(handle);
         var t = textures[handle] = Load(content.Textures.PathOf(handle));
         keeper.Loaded(handle);
         return t;
@@ -120,6 +208,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        uploading?.Dispose();
         foreach (var t in textures) if (t != missing) t?.Dispose();
         missing.Dispose();
     }

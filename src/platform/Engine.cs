@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Heliox.Platform;
 
 /// <summary>
@@ -294,6 +296,9 @@ public sealed class Engine
     /// frame, its room-built and room-loaded notices are never raised, and no frame of it is run or drawn.
     /// When the replacement cannot be read, the room that asked for it stays (with the error logged).
     /// </summary>
+    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
+    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool DoRoomLoad()
     {
         bool built = false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Heliox.Platform;
@@ -171,6 +172,9 @@ public sealed class Scene
     }
 
     /// <summary>Puts several trees in at once, wiring all of them before any wakes (a room's objects can refer to each other).</summary>
+    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
+    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddMany(IReadOnlyList<SceneObject> newRoots)
     {
         foreach (var r in newRoots)
@@ -184,6 +188,7 @@ public sealed class Scene
     }
 
     /// <summary>Every behaviour of a tree that came with a room, switched on or not, reads what it will need.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Prepare(SceneObject o)
     {
         // Index loops: preparing may add behaviours or children.
@@ -206,6 +211,7 @@ public sealed class Scene
         return Add(copy, parent);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdoptTree(SceneObject o)
     {
         Changed(o);
@@ -216,6 +222,7 @@ public sealed class Scene
         foreach (var c in o.children) AdoptTree(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WakeTree(SceneObject o)
     {
         // Already switched on by a behaviour higher up (an enable step that shows a child): it and its
@@ -384,6 +391,7 @@ public sealed class Scene
         if (listsNeedCompaction) CompactLists();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
@@ -397,6 +405,7 @@ public sealed class Scene
         else roots.Remove(o);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
@@ -423,6 +432,7 @@ public sealed class Scene
     }
 
     /// <summary>Removes every object that does not survive room loads, at once (used by the room loader).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ClearForRoomLoad()
     {
         pendingDestroy.Clear();

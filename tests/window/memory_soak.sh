@@ -2,7 +2,8 @@
 # A long walk through the rooms in a window on a virtual screen, with random input, sampling the program's resident
 # memory (VmRSS, and the peak VmHWM) once a minute, to see that memory stays flat over time.
 #   tests/window/memory_soak.sh PROGRAM_FOLDER MINUTES [OUTPUT_FOLDER]
-# PROGRAM_FOLDER holds heliox.dll (desktop/bin/Release/net10.0, or a published build). Each room gets 10 s;
+# PROGRAM_FOLDER holds heliox.dll (desktop/bin/Release/net10.0, or a ReadyToRun build) or the natively compiled
+# heliox alone (the default publish for this machine). Each room gets 10 s;
 # after the first round through every room the order is shuffled each round. OUTPUT_FOLDER gets the samples
 # (samples.txt: minute, room line count, VmRSS MB, VmHWM MB), the tour's lines (tour.txt) and the log.
 set -eu
@@ -27,12 +28,13 @@ while f < frames:
     print(f, s); f += rnd.randrange(1, 12)
 PY
 rm -rf "$out/save"
-ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}" xvfb-run -a dotnet "$program/heliox.dll" --tour 600 --frames "$frames" --seed 11 \
+if [ -f "$program/heliox.dll" ]; then run="dotnet $program/heliox.dll"; else run="$program/heliox"; fi
+ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}" xvfb-run -a $run --tour 600 --frames "$frames" --seed 11 \
   --input "$out/input.txt" --save-dir "$out/save" > "$out/tour.txt" 2> "$out/log.txt" &
 runner=$!
 pid=""
 for _ in $(seq 1 100); do
-  pid=$(pgrep -f "^dotnet $program/heliox.dll --tour 600 --frames $frames" | head -1 || true)
+  pid=$(pgrep -f "^$run --tour 600 --frames $frames" | head -1 || true)
   [ -n "$pid" ] && break; sleep 0.2
 done
 [ -n "$pid" ] || { echo "memory_soak: the program did not start" >&2; exit 1; }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Heliox.Platform;
 
 /// <summary>The objects made by one build, by the plan objects they come from.</summary>
@@ -20,6 +22,9 @@ internal sealed class BuildContext
         return o;
     }
 
+    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
+    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SceneObject Create(PlanObject p, SceneObject parent)
     {
         var o = new SceneObject(p.Name) { Tag = p.Tag, Layer = p.Layer };
@@ -41,6 +46,7 @@ internal sealed class BuildContext
     }
 
     /// <summary>Fills the fields of everything made so far, including templates that filling makes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillFields()
     {
         // Index loop: a template named by a field is made (and queued) while fields are filled.

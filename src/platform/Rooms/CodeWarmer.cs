@@ -36,7 +36,7 @@ internal static class CodeWarmer
     /// </summary>
     public static void WarmAssembliesSoon(IEnumerable<Type> types)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
+        if (Interlocked.Exchange(ref assembliesStarted, 1) != 0) return;
         var list = types.ToArray();
         Volatile.Write(ref assembliesLeft, 1);
         Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ =>
@@ -45,6 +45,7 @@ internal static class CodeWarmer
             {
                 WarmAssembliesOf(list);
                 ReadLayersAhead();
+                WarmStore();
             }
             finally { Volatile.Write(ref assembliesLeft, 0); }
         }, TaskScheduler.Default);
@@ -62,11 +63,30 @@ internal static class CodeWarmer
     }
 
     /// <summary>
+    /// Runs the store's setters, getters and file writer once on a scratch store of its own: the library's sorted
+    /// maps over our keys are made ready only at their first use, which was the first gate's save (about half a
+    /// millisecond of the switching frame). The game's store is not touched.
+    /// </summary>
+    private static void WarmStore()
+    {
+        var scratch = new KeyValueStore();
+        scratch.SetInt("warm", 1);
+        scratch.SetString("warm", "up");
+        scratch.SetInt("warm_too", scratch.GetInt("warm_too") + (scratch.HasKey("warm") ? 1 : 0));
+        scratch.SetString("warm_text", scratch.GetString("warm"));
+        scratch.DeleteKey("warm_too");
+        var ints = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["warm"] = 1 };
+        var strings = new SortedDictionary<string, string>(StringComparer.Ordinal) { ["warm"] = "up" };
+        _ = StoreJson.Write(ints, strings);
+    }
+
+    /// <summary>
     /// Every class of the engine, of the physics library and of the assemblies the given classes come from (the
     /// game's): the code every room shares (destroying a room, physics, drawing), and then what later rooms will use.
     /// </summary>
     public static void WarmAssembliesOf(IEnumerable<Type> types)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // a natively compiled build has all its code already
         var assemblies = new List<Assembly> { typeof(CodeWarmer).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly };
         assemblies.AddRange(types.Select(t => t.Assembly));
         foreach (var a in assemblies.Distinct())
