@@ -12,11 +12,40 @@ public static class MemoryFigures
 {
     private const double MB = 1024 * 1024;
 
-    /// <summary>The resident set now and its peak so far, in bytes.</summary>
+    /// <summary>
+    /// The resident set now and its peak so far, in bytes: from <c>/proc/self/status</c> where the system has it (the
+    /// process library, which says the same, would itself add half a megabyte to what it measures), else from it.
+    /// </summary>
     public static (long Now, long Peak) Resident()
     {
+        if (FromStatus() is { } figures) return figures;
         using var p = Process.GetCurrentProcess();
         return (p.WorkingSet64, p.PeakWorkingSet64);
+    }
+
+    private static (long, long)? FromStatus()
+    {
+        const string status = "/proc/self/status";
+        long now = -1, peak = -1;
+        try
+        {
+            if (!File.Exists(status)) return null;
+            foreach (var line in File.ReadLines(status))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) now = Kilobytes(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return now >= 0 && peak >= 0 ? (now, peak) : null;
+    }
+
+    /// <summary>"Name:   1234 kB" in bytes, or -1.</summary>
+    private static long Kilobytes(string line)
+    {
+        var kb = line.AsSpan(line.IndexOf(':') + 1).Trim();
+        int space = kb.IndexOf(' ');
+        return space > 0 && long.TryParse(kb[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long k) ? k * 1024 : -1;
     }
 
     /// <summary>One short line: resident now, peak, managed heap.</summary>
@@ -65,13 +94,8 @@ public static class MemoryFigures
                     current = path.Length == 0 || path.StartsWith("[anon", StringComparison.Ordinal) || path == "[heap]" ? "anonymous"
                         : path.StartsWith('[') ? path : Path.GetFileName(path);
                 }
-                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
-                {
-                    var kb = line.AsSpan(4).Trim();
-                    int space = kb.IndexOf(' ');
-                    if (space > 0 && long.TryParse(kb[..space], NumberStyles.None, CultureInfo.InvariantCulture, out long k))
-                        sums[current] = sums.GetValueOrDefault(current) + k * 1024;
-                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal) && Kilobytes(line) is var bytes and >= 0)
+                    sums[current] = sums.GetValueOrDefault(current) + bytes;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<(string, long)>(); }

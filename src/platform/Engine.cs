@@ -84,7 +84,7 @@ public sealed class Engine
     public int RoomLoads { get; private set; }
 
     /// <summary>
-    /// After each room load, have the room source prepare the rooms that room leads to in the background
+    /// A frame after each room load, have the room source prepare the rooms that room leads to in the background
     /// (<see cref="IRoomSource.PrepareAhead"/>), so walking through a gate finds the next room's plan ready.
     /// Off by default; the window turns it on. It changes no run: a plan prepared ahead is the one a load makes.
     /// </summary>
@@ -127,11 +127,17 @@ public sealed class Engine
         return true;
     }
 
-    /// <summary>Loads a room right now, outside the frame loop (program start, tests).</summary>
+    /// <summary>Loads a room right now, outside the frame loop (program start, tests); the rooms ahead start being prepared at once.</summary>
     public bool LoadRoomNow(string name)
     {
         if (!LoadRoom(name)) return false;
-        return DoRoomLoad();
+        bool loaded = DoRoomLoad();
+        if (loaded && prepareAheadAfter >= 0)
+        {
+            prepareAheadAfter = -1;
+            Rooms.PrepareAhead(RoomName);
+        }
+        return loaded;
     }
 
     private void Fail(string message)
@@ -163,7 +169,8 @@ public sealed class Engine
     /// <item>Destruction asked for during the frame.</item>
     /// <item>The store is written if anything in it changed.</item>
     /// <item>A requested room load: everything but the survivors goes, the new room is built and woken. A load asked
-    ///   for while that room is being built replaces it before its first frame (see <see cref="DoRoomLoad"/>).</item>
+    ///   for while that room is being built replaces it before its first frame (see <see cref="DoRoomLoad"/>). At the
+    ///   end of the frame after a load, with <see cref="PrepareRoomsAhead"/>, the rooms ahead start being prepared.</item>
     /// </list>
     /// </summary>
     public void RunFrame(float realDelta)
@@ -189,7 +196,7 @@ public sealed class Engine
             RoomPicker.Update(this);
             foreach (var s in systems) s.EndOfFrame(this);
             if (Store.NeedsFlush) Store.Flush();
-            if (requestedRoom != null) DoRoomLoad();
+            LoadOrPrepareAhead();
             return;
         }
         RoomPicker.OpenIfAsked(this);
@@ -251,9 +258,21 @@ public sealed class Engine
         // 11. Store.
         if (Store.NeedsFlush) Store.Flush();
 
-        // 12. Room load.
-        if (requestedRoom != null) DoRoomLoad();
+        // 12. Room load; or, a frame after one, the background preparation of the rooms it leads to.
+        LoadOrPrepareAhead();
     }
+
+    private void LoadOrPrepareAhead()
+    {
+        if (requestedRoom != null) DoRoomLoad();
+        else if (prepareAheadAfter >= 0 && Time.FrameCount >= prepareAheadAfter)
+        {
+            prepareAheadAfter = -1;
+            Rooms.PrepareAhead(RoomName);
+        }
+    }
+
+    private long prepareAheadAfter = -1;
 
     private void RunPhysicsStep()
     {
@@ -338,7 +357,9 @@ public sealed class Engine
         if (!built) return false;
         foreach (var s in systems) s.RoomBuilt(this);
         RoomLoaded?.Invoke(RoomName);
-        if (PrepareRoomsAhead) Rooms.PrepareAhead(RoomName);
+        // The rooms ahead are prepared from the end of the frame after this one: their compiling allocates and
+        // compiles code on other threads, which would hold up this frame and the next (a collection, a method waited for).
+        prepareAheadAfter = PrepareRoomsAhead ? Time.FrameCount + 1 : -1;
         return true;
     }
 

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Heliox.Platform;
 
 /// <summary>A room that could not be read. The message names the file and the place.</summary>
@@ -110,8 +108,12 @@ public sealed class RoomSources : IRoomSource
 
 public static class RoomNames
 {
-    private static readonly Regex valid = new("^[A-Za-z0-9_]+$", RegexOptions.CultureInvariant);
-
-    /// <summary>Room names are letters, digits and underscores only (they become file names).</summary>
-    public static bool IsValid(string name) => !string.IsNullOrEmpty(name) && name.Length <= 128 && valid.IsMatch(name);
+    /// <summary>Room names are ASCII letters, digits and underscores only, at most 128 of them (they become file names).</summary>
+    public static bool IsValid(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 128) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
 }

@@ -117,6 +117,28 @@ public class PictureKeeperTests
     }
 
     [Fact]
+    public void Nothing_goes_after_a_room_load_until_what_the_new_room_and_its_neighbours_use_is_known()
+    {
+        var w = new World(releaseAfterFrames: 10);
+        w.Enter("scene_4");
+        w.LoadAll();
+        for (int f = 0; f < 20; f++) w.Keeper.AfterFrame();   // none drawn for longer than the wait
+        int alpha = w.Picture("sprites/tiles_alpha.png");
+        Assert.True(w.Keeper.IsLoaded(alpha));
+
+        Assert.True(w.Engine.LoadRoomNow("scene_1"), w.Engine.LastRoomError);
+        w.Keeper.AfterFrame();   // the load is noticed; the question about its uses is only on its way
+        Assert.False(w.Keeper.Settled);
+        Assert.Equal(-1, w.Keeper.NextToRelease());
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (!w.Keeper.Settled && DateTime.UtcNow < end) { w.Keeper.AfterFrame(); Thread.Sleep(2); }
+        var gone = new List<int>();
+        for (int h = w.Keeper.NextToRelease(); h >= 0; h = w.Keeper.NextToRelease()) { w.Keeper.Released(h); gone.Add(h); }
+        Assert.Contains(w.Picture("sprites/tiles_beta.png"), gone);
+        Assert.DoesNotContain(alpha, gone);
+    }
+
+    [Fact]
     public void The_fonts_and_a_picture_that_code_draws_in_two_rooms_are_kept_for_good()
     {
         var w = new World(releaseAfterFrames: 10);

@@ -22,6 +22,13 @@ public sealed class WarmedProbe : Behaviour, IDrawable
     protected internal override void Tick() => seen.Add(-1);
 }
 
+/// <summary>A class the warmer is told to leave alone.</summary>
+[ColdCode]
+public sealed class ColdProbe
+{
+    public int Twice(int x) => x * 2;
+}
+
 public class CodeWarmerTests
 {
     [Fact]
@@ -37,5 +44,15 @@ public class CodeWarmerTests
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
         Assert.Equal(new[] { -1, 4, 0, 1, 2 }, probe.seen);
         Assert.Equal(0, compiled);
+    }
+
+    [Fact]
+    public void A_class_marked_cold_is_left_to_its_first_call()
+    {
+        CodeWarmer.Warm(new[] { typeof(ColdProbe) });
+        var probe = new ColdProbe();
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Assert.Equal(6, probe.Twice(3));
+        Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) > before);
     }
 }

@@ -44,6 +44,16 @@ public class PlanCacheTests
         Assert.True(rooms.Ahead.Wait(TimeSpan.FromSeconds(30)));
         Assert.True(rooms.IsPrepared("scene_1"), "scene_0's gate leads to scene_1");
         Assert.False(rooms.IsPrepared("scene_9"), "no gate of scene_0 leads there");
+
+        // A load inside the frame loop leaves its own frame and the next to the game: the work starts at the end of the next.
+        var before = rooms.Ahead;
+        Assert.True(e.LoadRoom("scene_1"), e.LastRoomError);
+        e.RunFrame(1f / 60);
+        Assert.Equal("scene_1", e.RoomName);
+        Assert.Same(before, rooms.Ahead);
+        e.RunFrame(1f / 60);
+        Assert.NotSame(before, rooms.Ahead);
+        Assert.True(rooms.Ahead.Wait(TimeSpan.FromSeconds(30)));
         // The window collects the heap only once that work (and the code warming after it) is over: it must end.
         var until = DateTime.UtcNow.AddSeconds(30);
         while (rooms.PreparingAhead && DateTime.UtcNow < until) Thread.Sleep(20);

@@ -13,7 +13,8 @@ namespace Heliox.Platform;
 ///   never loaded; the host loads one a frame, after drawing, but not in the frame of a room load nor in the
 ///   one after it (<see cref="Settling"/>), which have the new room's own work to do.</item>
 /// <item><see cref="NextToRelease"/>: a loaded picture that is not wanted and was not drawn for
-///   <see cref="ReleaseAfterFrames"/> frames (the pictures of rooms left behind).</item>
+///   <see cref="ReleaseAfterFrames"/> frames (the pictures of rooms left behind); none while what is wanted after a
+///   room load is not known yet, nor in the load's frame and the next.</item>
 /// <item>A picture no room announces (a font, a prompt's glyphs, drawn by code) is kept from the moment it is drawn
 ///   in a second room: it belongs to the whole game.</item>
 /// <item>A picture drawn while not loaded (<see cref="Missed"/>) had to be loaded in that frame; one that was
@@ -128,7 +129,7 @@ public sealed class PictureKeeper
     /// <summary>Frames after a room load in which no picture is loaded ahead (the load's frame and the next).</summary>
     public const int SettleFrames = 2;
 
-    /// <summary>True in the frame of a room load and the one after it: the host loads nothing ahead then.</summary>
+    /// <summary>True in the frame of a room load and the one after it: the host loads nothing ahead then, and lets nothing go.</summary>
     public bool Settling => frame - loadFrame < SettleFrames;
 
     /// <summary>After each drawn frame: notices a room load, and asks again for the uses not known yet.</summary>
@@ -237,7 +238,8 @@ public sealed class PictureKeeper
     /// <summary>A loaded picture that may go now, or -1 (see the class notes).</summary>
     public int NextToRelease()
     {
-        if (frame < ReleaseAfterFrames) return -1;
+        // Until the uses of the new room and its neighbours are known, any picture might be one of theirs.
+        if (frame < ReleaseAfterFrames || Settling || !Settled) return -1;
         long before = frame - ReleaseAfterFrames;
         for (int h = 0; h < loaded.Length; h++)
             if (loaded[h] && !kept[h] && lastDrawn[h] < before && wantedIn[h] != generation) return h;

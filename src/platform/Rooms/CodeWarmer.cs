@@ -8,7 +8,8 @@ namespace Heliox.Platform;
 /// room entered for the first time do not wait for the compiler. Called off the game's thread (with rooms
 /// prepared ahead): it compiles methods and runs none, so it touches no game state and a run is the same with
 /// it or without it. Each class is done once per process, with the classes nested in it (its timed routines
-/// and lambdas); generic methods and open generic classes are left to the first call.
+/// and lambdas); generic methods, open generic classes and classes marked <see cref="ColdCodeAttribute"/> are left
+/// to the first call.
 /// </summary>
 internal static class CodeWarmer
 {
@@ -94,9 +95,18 @@ internal static class CodeWarmer
             Type[] all;
             try { all = a.GetTypes(); }
             catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray(); }
-            foreach (var t in all) if (!t.IsNested && !t.IsInterface) Warm(t);
+            foreach (var t in all) if (!t.IsNested && !t.IsInterface && !IsWorldFile(t)) Warm(t);
         }
     }
+
+    /// <summary>
+    /// The physics library's saving and reading of whole worlds as XML files (its world serializers and their XML
+    /// fragment parser), which the game never uses: compiling them would load the XML libraries (2-3 MB).
+    /// </summary>
+    internal static bool IsWorldFile(Type t) =>
+        t.Assembly == typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly && t.Namespace == "nkast.Aether.Physics2D.Common"
+        && ((t.Name.StartsWith("World", StringComparison.Ordinal) && t.Name.Contains("serializer", StringComparison.OrdinalIgnoreCase))
+            || t.Name.StartsWith("XMLFragment", StringComparison.Ordinal));
 
     private static void Warm(Type type)
     {
@@ -109,7 +119,7 @@ internal static class CodeWarmer
 
     private static void WarmDeclared(Type t)
     {
-        if (t.ContainsGenericParameters) return;
+        if (t.ContainsGenericParameters || t.IsDefined(typeof(ColdCodeAttribute), inherit: false)) return;
         foreach (var m in t.GetMethods(Declared)) Compile(m);
         foreach (var c in t.GetConstructors(Declared)) Compile(c);
         // A method that implements an interface (a picture's Draw, a routine's MoveNext) is compiled only when

@@ -245,6 +245,8 @@ public sealed class TiledRoomSource : IRoomSource
                     catch (RoomLoadException) { } // a broken room is reported when it is loaded
                     catch (Exception e) when (Content.IsDataError(e)) { }
                 }
+                // Which steps each class uses is looked up by reflection once per class: here, not in the switching frame.
+                foreach (var t in types) StepKinds.Of(t);
                 CodeWarmer.Warm(types);
                 CodeWarmer.WarmAssembliesSoon(types);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
