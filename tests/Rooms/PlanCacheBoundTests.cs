@@ -6,6 +6,17 @@ namespace Heliox.Tests.Rooms;
 public class PlanCacheBoundTests
 {
     [Fact]
+    public void Every_room_and_the_rooms_it_leads_to_fit_among_the_kept_rooms()
+    {
+        // The pictures kept ahead of need are worked out from the current room's kept plan: preparing the rooms
+        // ahead must never push the current room's plan out.
+        var rooms = new TiledRoomSource(new Content(TempContent.RealRoot), TempContent.Catalog);
+        var widest = rooms.Names.Select(n => { rooms.Prepare(n); return (Room: n, Count: 1 + rooms.RoomsAhead(n).Distinct().Count(r => r != n)); })
+            .MaxBy(x => x.Count);
+        Assert.True(widest.Count <= TiledRoomSource.KeptRooms, $"{widest.Room} and the rooms it leads to are {widest.Count}");
+    }
+
+    [Fact]
     public void Only_the_rooms_prepared_last_are_kept_and_one_let_go_is_read_again_when_it_comes_back()
     {
         var rooms = new TiledRoomSource(new Content(TempContent.RealRoot), TempContent.Catalog);

@@ -189,7 +189,7 @@ public sealed class TiledRoomSource : IRoomSource
     /// it leads to are among them; a room left far behind is read again if it is ever needed, so the caches do not
     /// grow with the game.
     /// </summary>
-    public const int KeptRooms = 16;
+    public const int KeptRooms = 8;
 
     /// <summary>The kept rooms, the one prepared last at the end (held under the kept plans' lock).</summary>
     private readonly List<string> recent = new();
