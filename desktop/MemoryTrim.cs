@@ -49,8 +49,8 @@ internal sealed class MemoryTrim
         }
         // The rooms ahead are compiled in the background after each load, on the same heap: the collection waits for
         // that work, so the next room switch starts with an empty young generation (a collection there costs ~7 ms).
-        if (countdown == 1 && engine.Rooms.PreparingAhead) { }
-        else if (countdown > 0 && --countdown == 0)
+        bool waitForAhead = countdown == 1 && engine.Rooms.PreparingAhead;
+        if (!waitForAhead && countdown > 0 && --countdown == 0)
         {
             // In the background: the game's thread pauses for well under a millisecond, where a compacting
             // collection of the whole heap held it for 10-20 ms.

@@ -132,11 +132,7 @@ public sealed class Engine
     {
         if (!LoadRoom(name)) return false;
         bool loaded = DoRoomLoad();
-        if (loaded && prepareAheadAfter >= 0)
-        {
-            prepareAheadAfter = -1;
-            Rooms.PrepareAhead(RoomName);
-        }
+        if (loaded && prepareAheadAfter >= 0) StartPreparingAhead();
         return loaded;
     }
 
@@ -265,11 +261,13 @@ public sealed class Engine
     private void LoadOrPrepareAhead()
     {
         if (requestedRoom != null) DoRoomLoad();
-        else if (prepareAheadAfter >= 0 && Time.FrameCount >= prepareAheadAfter)
-        {
-            prepareAheadAfter = -1;
-            Rooms.PrepareAhead(RoomName);
-        }
+        else if (prepareAheadAfter >= 0 && Time.FrameCount >= prepareAheadAfter) StartPreparingAhead();
+    }
+
+    private void StartPreparingAhead()
+    {
+        prepareAheadAfter = -1;
+        Rooms.PrepareAhead(RoomName);
     }
 
     private long prepareAheadAfter = -1;

@@ -172,8 +172,7 @@ public sealed class Scene
     }
 
     /// <summary>Puts several trees in at once, wiring all of them before any wakes (a room's objects can refer to each other).</summary>
-    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
-    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    // Room loading: compiled optimised at once (see Engine.DoRoomLoad).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddMany(IReadOnlyList<SceneObject> newRoots)
     {

@@ -409,8 +409,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Switches a live subtree off for destruction: disable steps and leave events, parents first.</summary>
-    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
-    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    // Room loading: compiled optimised at once (see Engine.DoRoomLoad).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetActiveInHierarchyFalseRecursive(Scene scene)
     {

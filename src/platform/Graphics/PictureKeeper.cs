@@ -10,7 +10,7 @@ namespace Heliox.Platform;
 ///   still being compiled.</item>
 /// <item><see cref="NextToLoad"/>: a wanted picture that is not loaded (those of the current room first), else one
 ///   the engine has named since the last look (a font, a video's frames, a sprite named in code) and that was
-///   never loaded; the host loads one a frame, after drawing, but not in the frame of a room load nor in the
+///   never loaded; the host brings in one at a time, before drawing, but not in the frame of a room load nor in the
 ///   one after it (<see cref="Settling"/>), which have the new room's own work to do.</item>
 /// <item><see cref="NextToRelease"/>: a loaded picture that is not wanted and was not drawn for
 ///   <see cref="ReleaseAfterFrames"/> frames (the pictures of rooms left behind); none while what is wanted after a

@@ -22,8 +22,7 @@ internal sealed class BuildContext
         return o;
     }
 
-    // Room loading code runs a few times a minute at most, so the runtime would keep its first, unoptimised
-    // compile for many loads; it is compiled optimised at once instead (the code warming does that ahead of the first gate).
+    // Room loading: compiled optimised at once (see Engine.DoRoomLoad).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SceneObject Create(PlanObject p, SceneObject parent)
     {
